@@ -1,0 +1,9 @@
+namespace Quenlo.Engine;
+
+/// <summary>Severity of a debug log line.</summary>
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
