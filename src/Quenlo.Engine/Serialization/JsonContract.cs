@@ -145,7 +145,7 @@ internal sealed class JsonTypeContract
         var fields = new List<JsonFieldContract>();
         foreach (var declaring in chain)
         {
-            // GetFields order is unspecified; metadata tokens follow declaration order.
+            // GetFields order is not guaranteed; metadata tokens follow declaration order.
             var declared = declaring
                 .GetFields(BindingFlags.Public | BindingFlags.Instance | BindingFlags.DeclaredOnly)
                 .OrderBy(f => f.MetadataToken);

@@ -247,7 +247,7 @@ public sealed class PreferencesStore : IDisposable
         return new Dictionary<string, PreferenceValue>(StringComparer.Ordinal);
     }
 
-    // The bad file is kept for inspection; it is never deleted or overwritten.
+    // The bad file is kept so it can be looked at or repaired; it is never deleted or overwritten.
     private void MoveAside(string problem)
     {
         var stamp = DateTimeOffset.UtcNow.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture);
