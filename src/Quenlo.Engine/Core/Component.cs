@@ -1,0 +1,57 @@
+namespace Quenlo.Engine;
+
+/// <summary>A part of a <see cref="GameObject"/>. Components are created by <see cref="GameObject.AddComponent{T}"/>.</summary>
+public abstract class Component : EngineObject
+{
+    private GameObject? _gameObject;
+
+    /// <summary>Components are constructed inside <see cref="GameObject.AddComponent{T}"/>, in the current engine.</summary>
+    protected Component() : base(Engine.Current)
+    {
+    }
+
+    private protected Component(Engine engine) : base(engine)
+    {
+    }
+
+    internal void Attach(GameObject owner) => _gameObject = owner;
+
+    internal bool TryGetOwner(out GameObject owner)
+    {
+        owner = _gameObject!;
+        return _gameObject is not null;
+    }
+
+    /// <summary>The object this component belongs to.</summary>
+    public GameObject gameObject => _gameObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
+
+    /// <summary>The rectangle of the owning object.</summary>
+    public RectTransform transform => gameObject.transform;
+
+    /// <summary>The owning object's name.</summary>
+    public override string name
+    {
+        get => _gameObject?.name ?? "";
+        set => gameObject.name = value;
+    }
+
+    /// <inheritdoc />
+    public override bool IsDestroyed => destroyRequested || (_gameObject?.IsDestroyed ?? true);
+
+    internal override void MarkDestroyRequested() => destroyRequested = true;
+
+    /// <summary>Whether Awake has run.</summary>
+    internal bool awoken;
+
+    public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+    public bool TryGetComponent<T>(out T component) where T : class => gameObject.TryGetComponent(out component);
+    public List<T> GetComponents<T>() where T : class => gameObject.GetComponents<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentsInChildren<T>(includeInactive);
+    public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
+
+    /// <summary>Calls a method by name on the components of the owning object.</summary>
+    public void SendMessage(string methodName, string? value = null) => gameObject.SendMessage(methodName, value);
+
+    public override string ToString() => $"{(_gameObject is null ? "?" : _gameObject.path)} ({GetType().Name})";
+}

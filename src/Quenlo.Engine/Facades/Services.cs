@@ -1,0 +1,60 @@
+namespace Quenlo.Engine;
+
+/// <summary>The current engine's scenes.</summary>
+public static class SceneManager
+{
+    /// <summary>Switches to the named scene at the end of this frame.</summary>
+    public static void LoadScene(string sceneName) => Engine.Current.LoadScene(sceneName);
+
+    /// <summary>The scene shown now.</summary>
+    public static Scene GetActiveScene() => Engine.Current.ActiveScene;
+}
+
+/// <summary>The current engine's named resources.</summary>
+public static class Resources
+{
+    /// <summary>The resource of that name and type, or null (logged).</summary>
+    public static T? Load<T>(string name) where T : class => Engine.Current.Resources.Load<T>(name);
+}
+
+/// <summary>The current engine's shared random source.</summary>
+public static class GameRandom
+{
+    /// <summary>A uniform integer in [min, maxExclusive): ask for (1, 7) to get 1 to 6.</summary>
+    public static int Range(int min, int maxExclusive) => Engine.Current.Random.Range(min, maxExclusive);
+
+    /// <summary>A uniform float in [min, max].</summary>
+    public static float Range(float min, float max) => Engine.Current.Random.Range(min, max);
+
+    /// <summary>A uniform float in [0, 1].</summary>
+    public static float value => Engine.Current.Random.value;
+
+    /// <summary>Restarts the sequence from a seed.</summary>
+    public static void InitState(int seed) => Engine.Current.Random.InitState(seed);
+}
+
+/// <summary>The current engine's screen.</summary>
+public static class Screen
+{
+    public static int width => Engine.Current.Screen.width;
+    public static int height => Engine.Current.Screen.height;
+    public static Rect safeArea => Engine.Current.Screen.safeArea;
+}
+
+/// <summary>The current engine's polled input.</summary>
+public static class Input
+{
+    private static InputState State => Engine.Current.Input;
+
+    public static bool GetKeyDown(KeyCode key) => State.GetKeyDown(key);
+    public static bool GetKey(KeyCode key) => State.GetKey(key);
+    public static bool GetKeyUp(KeyCode key) => State.GetKeyUp(key);
+    public static bool GetMouseButtonDown(int button) => State.GetMouseButtonDown(button);
+    public static bool GetMouseButton(int button) => State.GetMouseButton(button);
+    public static bool GetMouseButtonUp(int button) => State.GetMouseButtonUp(button);
+    public static Vector2 mousePosition => State.mousePosition;
+    public static float mouseScrollDelta => State.scrollDelta;
+    public static int touchCount => State.touchCount;
+    public static Touch GetTouch(int index) => State.GetTouch(index);
+    public static string inputString => State.inputString;
+}

@@ -1,0 +1,81 @@
+using System.Globalization;
+
+namespace Quenlo.Engine;
+
+/// <summary>An RGBA colour with float channels in [0, 1].</summary>
+public struct Color : IEquatable<Color>
+{
+    public float r;
+    public float g;
+    public float b;
+    public float a;
+
+    /// <summary>Creates the colour (r, g, b, a).</summary>
+    public Color(float r, float g, float b, float a = 1f)
+    {
+        this.r = r;
+        this.g = g;
+        this.b = b;
+        this.a = a;
+    }
+
+    public static Color white => new(1, 1, 1, 1);
+    public static Color black => new(0, 0, 0, 1);
+    public static Color clear => new(0, 0, 0, 0);
+    public static Color red => new(1, 0, 0, 1);
+    public static Color green => new(0, 1, 0, 1);
+    public static Color yellow => new(1, 0.92f, 0.016f, 1);
+
+    /// <summary>The same colour with another alpha.</summary>
+    public readonly Color WithAlpha(float alpha) => new(r, g, b, alpha);
+
+    /// <summary>Channel-wise product (tinting).</summary>
+    public static Color operator *(Color x, Color y) => new(x.r * y.r, x.g * y.g, x.b * y.b, x.a * y.a);
+    public static bool operator ==(Color x, Color y) => x.r == y.r && x.g == y.g && x.b == y.b && x.a == y.a;
+    public static bool operator !=(Color x, Color y) => !(x == y);
+
+    /// <summary>Linear interpolation with t clamped to [0, 1].</summary>
+    public static Color Lerp(Color x, Color y, float t)
+    {
+        t = Mathf.Clamp01(t);
+        return new(x.r + (y.r - x.r) * t, x.g + (y.g - x.g) * t, x.b + (y.b - x.b) * t, x.a + (y.a - x.a) * t);
+    }
+
+    /// <summary>Parses "#RGB", "#RRGGBB" or "#RRGGBBAA" (the hash optional) or a basic colour name.</summary>
+    public static bool TryParse(string text, out Color color)
+    {
+        color = white;
+        if (string.IsNullOrWhiteSpace(text)) return false;
+        var s = text.Trim();
+        switch (s.ToLowerInvariant())
+        {
+            case "white": color = white; return true;
+            case "black": color = black; return true;
+            case "red": color = red; return true;
+            case "green": color = green; return true;
+            case "yellow": color = yellow; return true;
+            case "blue": color = new(0, 0, 1); return true;
+            case "orange": color = new(1, 0.65f, 0); return true;
+            case "grey" or "gray": color = new(0.5f, 0.5f, 0.5f); return true;
+        }
+        if (s[0] == '#') s = s[1..];
+        if (s.Length == 3) s = string.Concat(s[0], s[0], s[1], s[1], s[2], s[2]);
+        if (s.Length != 6 && s.Length != 8) return false;
+        if (!uint.TryParse(s, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var v)) return false;
+        if (s.Length == 6) v = (v << 8) | 0xFF;
+        color = FromRgba32(v);
+        return true;
+    }
+
+    /// <summary>The colour of a 0xRRGGBBAA value.</summary>
+    public static Color FromRgba32(uint rgba) =>
+        new(((rgba >> 24) & 0xFF) / 255f, ((rgba >> 16) & 0xFF) / 255f, ((rgba >> 8) & 0xFF) / 255f, (rgba & 0xFF) / 255f);
+
+    /// <summary>The colour of a 0xRRGGBB value, opaque.</summary>
+    public static Color FromRgb(uint rgb) => FromRgba32((rgb << 8) | 0xFF);
+
+    public readonly bool Equals(Color other) => this == other;
+    public override readonly bool Equals(object? obj) => obj is Color c && this == c;
+    public override readonly int GetHashCode() => HashCode.Combine(r, g, b, a);
+    public override readonly string ToString() => FormattableString.Invariant($"RGBA({r:0.###}, {g:0.###}, {b:0.###}, {a:0.###})");
+}
