@@ -1,0 +1,48 @@
+namespace Quenlo.Engine;
+
+/// <summary>
+/// A sound held in memory: float PCM samples in [-1, 1], interleaved by channel. Immutable, so a
+/// backend may convert it once and keep the result per clip.
+/// </summary>
+public sealed class AudioClip
+{
+    private readonly float[] _data;
+
+    private AudioClip(string name, float[] data, int channels, int frequency)
+    {
+        this.name = name;
+        _data = data;
+        this.channels = channels;
+        this.frequency = frequency;
+    }
+
+    /// <summary>Creates a clip from a copy of <paramref name="samples"/> (interleaved, <paramref name="channels"/> per frame) at <paramref name="frequency"/> Hz.</summary>
+    public static AudioClip Create(string name, ReadOnlySpan<float> samples, int channels, int frequency)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(channels, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(frequency, 1);
+        if (samples.Length % channels != 0)
+            throw new ArgumentException($"{samples.Length} samples do not split into {channels} channels.", nameof(samples));
+        return new AudioClip(name, samples.ToArray(), channels, frequency);
+    }
+
+    /// <summary>The clip's name.</summary>
+    public string name { get; }
+
+    /// <summary>Channels per frame (1 mono, 2 stereo).</summary>
+    public int channels { get; }
+
+    /// <summary>Frames per second.</summary>
+    public int frequency { get; }
+
+    /// <summary>Frames (samples per channel).</summary>
+    public int samples => _data.Length / channels;
+
+    /// <summary>Length in seconds at pitch 1.</summary>
+    public float length => (float)samples / frequency;
+
+    /// <summary>The interleaved samples.</summary>
+    public ReadOnlySpan<float> data => _data;
+
+    public override string ToString() => $"AudioClip {name} ({length:0.###} s, {channels} ch, {frequency} Hz)";
+}
