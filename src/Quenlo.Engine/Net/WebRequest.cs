@@ -38,6 +38,9 @@ public sealed class WebRequest
         return new WebRequest("PUT", url, body);
     }
 
+    /// <summary>Sends the request through the current engine; yield the operation in a routine to wait for it.</summary>
+    public WebRequestOperation SendWebRequest() => Engine.Current.Http.Send(this);
+
     /// <summary>The HTTP method.</summary>
     public string method { get; }
 

@@ -1,7 +1,7 @@
 namespace Quenlo.Engine;
 
-/// <summary>A sent <see cref="WebRequest"/>; completes on the main thread.</summary>
-public sealed class WebRequestOperation
+/// <summary>A sent <see cref="WebRequest"/>; completes on the main thread. A routine can yield it to wait for the outcome.</summary>
+public sealed class WebRequestOperation : CustomYieldInstruction
 {
     private Action<WebRequestOperation>? _completed;
 
@@ -12,6 +12,9 @@ public sealed class WebRequestOperation
 
     /// <summary>Whether the request finished and its outcome is readable.</summary>
     public bool isDone { get; private set; }
+
+    /// <inheritdoc />
+    public override bool keepWaiting => !isDone;
 
     /// <summary>Raised once on the main thread when the request finishes; a handler added later runs at once.</summary>
     public event Action<WebRequestOperation> completed

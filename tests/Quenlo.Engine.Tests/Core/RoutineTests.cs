@@ -160,3 +160,35 @@ public sealed class RoutineTests : IDisposable
         Assert.Contains(_host.Lines(LogLevel.Error), l => l.Contains("Missing"));
     }
 }
+
+public sealed class RoutineRequestTests
+{
+    [Fact]
+    public void A_routine_waiting_on_a_request_resumes_on_the_main_thread_once_it_completed()
+    {
+        using var server = Net.LoopbackServer.Answering(200, "pong");
+        using var host = new HeadlessHost();
+        var owner = new GameObject("owner").AddComponent<RoutineOwner>();
+        string? seen = null;
+        var mainThread = Environment.CurrentManagedThreadId;
+        var resumedOnMain = false;
+
+        IEnumerator Fetch()
+        {
+            var request = WebRequest.Get(server.BaseUrl + "ping");
+            yield return request.SendWebRequest();
+            seen = request.text;
+            resumedOnMain = Environment.CurrentManagedThreadId == mainThread;
+        }
+
+        owner.StartCoroutine(Fetch());
+        // Real I/O on another thread: keep stepping frames until the answer has been delivered.
+        for (var i = 0; i < 500 && seen is null; i++)
+        {
+            Thread.Sleep(10);
+            host.Step();
+        }
+        Assert.Equal("pong", seen);
+        Assert.True(resumedOnMain);
+    }
+}
