@@ -1,0 +1,11 @@
+namespace Quenlo.Game;
+
+/// <summary>The game's run-wide statics in one place, so a new run (or a test) starts clean.</summary>
+public static class GameStatics
+{
+    /// <summary>Forgets every run-wide instance and flag.</summary>
+    public static void ResetForNewRun()
+    {
+        UserProgress.ResetForNewRun();
+    }
+}

@@ -1,0 +1,133 @@
+using Quenlo.Engine;
+
+namespace Quenlo.Game;
+
+/// <summary>
+/// The player's progress across all boards: coins, bought items, instalment progress and the
+/// current board, plus the registry of the board states loaded in this run.
+/// </summary>
+[Serializable]
+public class UserProgress
+{
+    /// <summary>The preferences key of the record.</summary>
+    public const string Key = "UserProgress";
+
+    private static UserProgress? current;
+
+    /// <summary>Raised after most changes.</summary>
+    public event Action ProgressUpdate = delegate { };
+
+    private readonly Dictionary<string, GameState> gameStates = new(StringComparer.Ordinal);
+
+    public int coins;
+    public List<string> purchasedItems = [];
+    public List<PurchaseProgress> purchaseInProgress = [];
+    public string currentGameId = "";
+
+    /// <summary>The single instance, read from the store on first use.</summary>
+    public static UserProgress Current
+    {
+        get
+        {
+            if (current is not null) return current;
+            var text = PlayerPrefs.GetString(Key, "{}");
+            Debug.Log("UserProgress : " + text);
+            current = StoredRecord.Parse<UserProgress>(Key, text) ?? new UserProgress();
+            return current;
+        }
+    }
+
+    /// <summary>Forgets the instance so the next use reads the store again (a new run, or a test).</summary>
+    public static void ResetForNewRun() => current = null;
+
+    /// <summary>Writes the record under "UserProgress".</summary>
+    public void Save() => PlayerPrefs.SetString(Key, JsonUtility.ToJson(this));
+
+    /// <summary>The coin balance.</summary>
+    public int Coins
+    {
+        get => coins;
+        set
+        {
+            coins = value;
+            Save();
+            ProgressUpdate();
+        }
+    }
+
+    /// <summary>The game id of the board last shown.</summary>
+    public string CurrentGameId
+    {
+        get => currentGameId;
+        set
+        {
+            currentGameId = value ?? "";
+            Save();
+            ProgressUpdate();
+        }
+    }
+
+    /// <summary>The theme of the current board's state, or null when it has no state.</summary>
+    public string? CurrentThemeId
+    {
+        get => GetGameState<GameState>(currentGameId)?.ThemeId;
+        set
+        {
+            var state = GetGameState<GameState>(currentGameId)
+                ?? throw new InvalidOperationException($"The current game \"{currentGameId}\" has no state to hold a theme.");
+            state.ThemeId = value;
+            SetGameState(currentGameId, state);
+            SaveGameState(currentGameId);
+            Save();
+            ProgressUpdate();
+        }
+    }
+
+    public bool IsItemPurchased(string item) => purchasedItems.Contains(item);
+
+    public int GetItemsPurchasedCount(string item) => purchasedItems.Count(i => i == item);
+
+    public void OnItemPurchased(string item)
+    {
+        purchasedItems.Add(item);
+        Save();
+        ProgressUpdate();
+    }
+
+    /// <summary>Removes one entry of the item; neither saves nor notifies.</summary>
+    public void RemoveItemPurchase(string item) => purchasedItems.Remove(item);
+
+    /// <summary>Removes every entry of the item; neither saves nor notifies.</summary>
+    public void RemoveAllItemPurchase(string item) => purchasedItems.RemoveAll(i => i == item);
+
+    public int GetItemPurchaseProgress(string item) => purchaseInProgress.FirstOrDefault(p => p.item == item)?.value ?? 0;
+
+    public void SetItemPurchaseProgress(string item, int value)
+    {
+        purchaseInProgress.RemoveAll(p => p.item == item);
+        purchaseInProgress.Add(new PurchaseProgress { item = item, value = value });
+        Save();
+        ProgressUpdate();
+    }
+
+    /// <summary>The state of the board <paramref name="id"/>: the one loaded in this run, else the stored one, else null.</summary>
+    public T? GetGameState<T>(string? id) where T : GameState, new()
+    {
+        if (string.IsNullOrEmpty(id)) return null;
+        if (gameStates.TryGetValue(id, out var loaded) && loaded is T typed) return typed;
+        if (!PlayerPrefs.HasKey(id)) return null;
+        gameStates.Remove(id);
+        var state = StoredRecord.Parse<T>(id, PlayerPrefs.GetString(id));
+        if (state is not null) gameStates[id] = state;
+        return state;
+    }
+
+    /// <summary>Registers a state for the board <paramref name="id"/>; does not save.</summary>
+    public void SetGameState<T>(string id, T state) where T : GameState => gameStates[id] = state;
+
+    /// <summary>Writes the loaded state of the board <paramref name="id"/>, if there is one.</summary>
+    public void SaveGameState(string id)
+    {
+        if (gameStates.TryGetValue(id, out var state)) PlayerPrefs.SetString(id, JsonUtility.ToJson(state));
+    }
+}
