@@ -26,7 +26,7 @@ public interface IAudioBackend : IDisposable
     /// <summary>Continues a paused voice from where it was held.</summary>
     void Resume(VoiceHandle voice);
 
-    /// <summary>Ends a voice; its handle is not used again.</summary>
+    /// <summary>Ends a voice, also one that has finished by itself; its handle is not used again.</summary>
     void Stop(VoiceHandle voice);
 
     /// <summary>Whether a non-looping voice has played to its end; polled once per frame after <see cref="Tick"/>.</summary>
