@@ -1,0 +1,225 @@
+using NVector2 = System.Numerics.Vector2;
+
+namespace Quenlo.Engine.Raylib;
+
+/// <summary>
+/// Turns a quad command into quads: the outline of its shape (rectangle, rounded rectangle,
+/// ellipse), cut down by its fill, as a fan from the first point. Every outline is convex and
+/// centred on the origin, so a linear cut stays convex and a radial sector is star-shaped from the
+/// centre; a fan covers both. Each quad holds two neighbouring triangles of the fan (the last one
+/// alone, with its third point repeated), which is how Raylib splits a quad again. Texture coordinates follow the local position, so a sprite is
+/// cropped or masked the same way.
+/// </summary>
+internal sealed class ShapeTessellator
+{
+    // Largest distance, in pixels, between an arc and the chords that stand in for it.
+    private const float ArcTolerance = 0.2f;
+    private const float TwoPi = MathF.PI * 2f;
+
+    private NVector2[] _outline = new NVector2[256];
+    private NVector2[] _cut = new NVector2[256];
+    private int _outlineCount;
+    private int _cutCount;
+
+    /// <summary>Appends the triangles of <paramref name="command"/>, placed by <paramref name="frame"/>, with texture coordinates inside <paramref name="uvRect"/> (x, y, width, height).</summary>
+    public void Tessellate(in DrawCommand command, in QuadFrame frame, System.Numerics.Vector4 uvRect, QuadBuffer output)
+    {
+        var hw = command.size.x / 2;
+        var hh = command.size.y / 2;
+        if (!(hw > 0 && hh > 0)) return;
+        BuildOutline(command.shape, hw, hh, command.cornerRadius);
+
+        ReadOnlySpan<NVector2> polygon;
+        var amount = command.filled ? command.fillAmount : 1f;
+        if (!(amount > 0)) return;
+        if (amount >= 1) polygon = _outline.AsSpan(0, _outlineCount);
+        else
+        {
+            switch (command.fillMethod)
+            {
+                case FillMethod.Horizontal:
+                    CutLinear(axis: 0, amount, fromEnd: command.fillOrigin == 1, hw);
+                    break;
+                case FillMethod.Vertical:
+                    CutLinear(axis: 1, amount, fromEnd: command.fillOrigin == 1, hh);
+                    break;
+                default:
+                    CutRadial(amount, command.fillOrigin, command.fillClockwise);
+                    break;
+            }
+            polygon = _cut.AsSpan(0, _cutCount);
+        }
+        EmitFan(polygon, frame, hw, hh, uvRect, output);
+    }
+
+    /// <summary>Chords per quarter circle that keep an arc of <paramref name="radius"/> pixels within tolerance.</summary>
+    internal static int SegmentsPerQuarter(float radius)
+    {
+        if (radius <= ArcTolerance * 2) return 1;
+        var step = 2 * MathF.Acos(1 - ArcTolerance / radius);
+        return Math.Clamp((int)MathF.Ceiling(MathF.PI / 2 / step), 1, 64);
+    }
+
+    private void BuildOutline(DrawShape shape, float hw, float hh, float cornerRadius)
+    {
+        _outlineCount = 0;
+        var radius = shape == DrawShape.RoundedRectangle ? MathF.Min(cornerRadius, MathF.Min(hw, hh)) : 0;
+        if (shape == DrawShape.Ellipse)
+        {
+            var n = 4 * SegmentsPerQuarter(MathF.Max(hw, hh));
+            for (var i = 0; i < n; i++)
+            {
+                var (s, c) = MathF.SinCos(TwoPi * i / n);
+                AddOutline(new NVector2(hw * c, hh * s));
+            }
+        }
+        else if (radius > 0.01f)
+        {
+            var n = SegmentsPerQuarter(radius);
+            AddArc(hw - radius, hh - radius, radius, 0, n);
+            AddArc(-hw + radius, hh - radius, radius, 1, n);
+            AddArc(-hw + radius, -hh + radius, radius, 2, n);
+            AddArc(hw - radius, -hh + radius, radius, 3, n);
+        }
+        else
+        {
+            AddOutline(new NVector2(hw, -hh));
+            AddOutline(new NVector2(hw, hh));
+            AddOutline(new NVector2(-hw, hh));
+            AddOutline(new NVector2(-hw, -hh));
+        }
+    }
+
+    private void AddArc(float cx, float cy, float radius, int quarter, int segments)
+    {
+        for (var i = 0; i <= segments; i++)
+        {
+            var (s, c) = MathF.SinCos((quarter + (float)i / segments) * (MathF.PI / 2));
+            AddOutline(new NVector2(cx + radius * c, cy + radius * s));
+        }
+    }
+
+    private void AddOutline(NVector2 p)
+    {
+        if (_outlineCount == _outline.Length) Array.Resize(ref _outline, _outlineCount * 2);
+        _outline[_outlineCount++] = p;
+    }
+
+    private void AddCut(NVector2 p)
+    {
+        if (_cutCount == _cut.Length) Array.Resize(ref _cut, _cutCount * 2);
+        _cut[_cutCount++] = p;
+    }
+
+    /// <summary>Keeps the part of the outline within <paramref name="amount"/> of the extent along one axis, measured from its low end (or high end).</summary>
+    private void CutLinear(int axis, float amount, bool fromEnd, float half)
+    {
+        _cutCount = 0;
+        // Points with side <= 0 are kept.
+        var limit = -half + amount * 2 * half;
+        var sign = 1f;
+        if (fromEnd)
+        {
+            limit = half - amount * 2 * half;
+            sign = -1f;
+        }
+        for (var i = 0; i < _outlineCount; i++)
+        {
+            var a = _outline[i];
+            var b = _outline[(i + 1) % _outlineCount];
+            var sa = sign * (Coord(a, axis) - limit);
+            var sb = sign * (Coord(b, axis) - limit);
+            if (sa <= 0) AddCut(a);
+            if ((sa < 0 && sb > 0) || (sa > 0 && sb < 0)) AddCut(NVector2.Lerp(a, b, sa / (sa - sb)));
+        }
+    }
+
+    private static float Coord(NVector2 p, int axis) => axis == 0 ? p.X : p.Y;
+
+    /// <summary>Keeps the sector of <paramref name="amount"/> turns starting at the origin side (0 bottom, 1 left, 2 top, 3 right).</summary>
+    private void CutRadial(float amount, int origin, bool clockwise)
+    {
+        _cutCount = 0;
+        var start = (origin & 3) switch
+        {
+            0 => -MathF.PI / 2,
+            1 => MathF.PI,
+            2 => MathF.PI / 2,
+            _ => 0f,
+        };
+        var sweep = amount * TwoPi;
+        // A clockwise sweep covers the same sector as a counter-clockwise one that ends where it starts.
+        if (clockwise) start -= sweep;
+        var end = start + sweep;
+
+        AddCut(NVector2.Zero);
+        var edge = EdgeAt(start);
+        AddCut(RayHit(edge, start));
+        for (var k = 1; k <= _outlineCount; k++)
+        {
+            var index = (edge + k) % _outlineCount;
+            var p = _outline[index];
+            if (CounterClockwise(start, MathF.Atan2(p.Y, p.X)) >= sweep) break;
+            AddCut(p);
+        }
+        AddCut(RayHit(EdgeAt(end), end));
+    }
+
+    /// <summary>The index of the outline edge (from point i to i + 1) that the ray at <paramref name="angle"/> crosses.</summary>
+    private int EdgeAt(float angle)
+    {
+        for (var i = 0; i < _outlineCount; i++)
+        {
+            var a = _outline[i];
+            var b = _outline[(i + 1) % _outlineCount];
+            var from = MathF.Atan2(a.Y, a.X);
+            var span = CounterClockwise(from, MathF.Atan2(b.Y, b.X));
+            if (CounterClockwise(from, angle) <= span) return i;
+        }
+        return 0;
+    }
+
+    private NVector2 RayHit(int edge, float angle)
+    {
+        var p = _outline[edge];
+        var e = _outline[(edge + 1) % _outlineCount] - p;
+        var d = new NVector2(MathF.Cos(angle), MathF.Sin(angle));
+        var denominator = Cross(d, e);
+        if (MathF.Abs(denominator) < 1e-12f) return p;
+        return p + e * (Cross(p, d) / denominator);
+    }
+
+    private static float Cross(NVector2 a, NVector2 b) => a.X * b.Y - a.Y * b.X;
+
+    /// <summary>The counter-clockwise angle from <paramref name="from"/> to <paramref name="to"/>, in [0, 2π).</summary>
+    private static float CounterClockwise(float from, float to)
+    {
+        var d = (to - from) % TwoPi;
+        return d < 0 ? d + TwoPi : d;
+    }
+
+    private static void EmitFan(ReadOnlySpan<NVector2> polygon, in QuadFrame frame, float hw, float hh, System.Numerics.Vector4 uvRect, QuadBuffer output)
+    {
+        if (polygon.Length < 3) return;
+        var center = Vertex(polygon[0], frame, hw, hh, uvRect, out var centerUv);
+        var a = Vertex(polygon[1], frame, hw, hh, uvRect, out var aUv);
+        for (var i = 2; i < polygon.Length; i += 2)
+        {
+            var b = Vertex(polygon[i], frame, hw, hh, uvRect, out var bUv);
+            var c = b;
+            var cUv = bUv;
+            if (i + 1 < polygon.Length) c = Vertex(polygon[i + 1], frame, hw, hh, uvRect, out cUv);
+            output.Add(center, centerUv, a, aUv, b, bUv, c, cUv);
+            a = c;
+            aUv = cUv;
+        }
+    }
+
+    private static NVector2 Vertex(NVector2 local, in QuadFrame frame, float hw, float hh, System.Numerics.Vector4 uvRect, out NVector2 uv)
+    {
+        uv = new NVector2(
+            uvRect.X + uvRect.Z * ((local.X + hw) / (2 * hw)),
+            uvRect.Y + uvRect.W * ((hh - local.Y) / (2 * hh)));
+        return frame.ToWindow(local.X, local.Y);
+    }
+}

@@ -1,0 +1,35 @@
+namespace Quenlo.Engine.Raylib;
+
+/// <summary>How the window host opens its window and how long it runs.</summary>
+public sealed class WindowOptions
+{
+    /// <summary>Initial window width in pixels; with <see cref="Height"/> it also fixes the viewport's aspect ratio.</summary>
+    public int Width { get; init; } = 540;
+
+    /// <summary>Initial window height in pixels.</summary>
+    public int Height { get; init; } = 960;
+
+    /// <summary>The window title.</summary>
+    public string Title { get; init; } = "Quenlo";
+
+    /// <summary>Whether frames wait for the display's refresh.</summary>
+    public bool VSync { get; init; } = true;
+
+    /// <summary>Whether edges are smoothed by 4x multisampling.</summary>
+    public bool Msaa { get; init; } = true;
+
+    /// <summary>The TrueType font for text; null asks fontconfig for a bold sans-serif font.</summary>
+    public string? FontPath { get; init; }
+
+    /// <summary>Whether to open the audio device.</summary>
+    public bool Audio { get; init; } = true;
+
+    /// <summary>Stop after this many frames, each of exactly 1/60 s of game time; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Where to save a PNG of the window after the last of <see cref="Frames"/> frames.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Called once after the first frame is on screen (start-up measurements).</summary>
+    public Action? AfterFirstFrame { get; init; }
+}
