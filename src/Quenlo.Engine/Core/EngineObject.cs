@@ -17,6 +17,9 @@ public abstract class EngineObject
 
     private protected bool destroyRequested;
 
+    /// <summary>Whether this object itself (not an ancestor) was destroyed; cheap for walks that already know the ancestors live.</summary>
+    internal bool destroyRequestedSelf => destroyRequested;
+
     /// <summary>True from the moment the object is destroyed (or its destruction is requested for this frame's end).</summary>
     public abstract bool IsDestroyed { get; }
 

@@ -70,15 +70,14 @@ public sealed partial class RectTransform : Component
     private Vector2 ParentSize => _parent is null ? Engine.Screen.size : _parent.rect.size;
 
     /// <summary>The rectangle in local space, relative to the pivot.</summary>
-    public Rect rect
+    public Rect rect => RectWithin(ParentSize);
+
+    /// <summary>The local rectangle for a parent of the given size; lets a top-down walk skip the climb to the root.</summary>
+    internal Rect RectWithin(Vector2 parentSize)
     {
-        get
-        {
-            var parentSize = ParentSize;
-            var w = parentSize.x * (_anchorMax.x - _anchorMin.x) + _sizeDelta.x;
-            var h = parentSize.y * (_anchorMax.y - _anchorMin.y) + _sizeDelta.y;
-            return new Rect(-_pivot.x * w, -_pivot.y * h, w, h);
-        }
+        var w = parentSize.x * (_anchorMax.x - _anchorMin.x) + _sizeDelta.x;
+        var h = parentSize.y * (_anchorMax.y - _anchorMin.y) + _sizeDelta.y;
+        return new Rect(-_pivot.x * w, -_pivot.y * h, w, h);
     }
 
     /// <summary>The pivot's position in the parent's local space (origin at the parent's pivot).</summary>
@@ -101,19 +100,26 @@ public sealed partial class RectTransform : Component
         {
             parentRect = _parent.rect;
         }
+        return AnchorReference(parentRect);
+    }
+
+    private Vector2 AnchorReference(Rect parentRect)
+    {
         var ax = _anchorMin.x + (_anchorMax.x - _anchorMin.x) * _pivot.x;
         var ay = _anchorMin.y + (_anchorMax.y - _anchorMin.y) * _pivot.y;
         return new Vector2(parentRect.x + parentRect.width * ax, parentRect.y + parentRect.height * ay);
     }
 
     /// <summary>The transform from local space to the parent's local space.</summary>
-    internal Matrix LocalMatrix()
-    {
-        var p = localPosition;
-        return Matrix.CreateScale(_localScale.x, _localScale.y)
-             * Matrix.CreateRotation(_localRotation.zAngle * Mathf.Deg2Rad)
-             * Matrix.CreateTranslation(p.x, p.y);
-    }
+    internal Matrix LocalMatrix() => LocalMatrix(localPosition);
+
+    /// <summary>The transform to the parent's local space, given the parent's local rectangle.</summary>
+    internal Matrix LocalMatrixWithin(Rect parentRect) => LocalMatrix(AnchorReference(parentRect) + _anchoredPosition);
+
+    private Matrix LocalMatrix(Vector2 p) =>
+        Matrix.CreateScale(_localScale.x, _localScale.y)
+        * Matrix.CreateRotation(_localRotation.zAngle * Mathf.Deg2Rad)
+        * Matrix.CreateTranslation(p.x, p.y);
 
     /// <summary>The transform from local space to world (screen) space.</summary>
     internal Matrix WorldMatrix()

@@ -75,13 +75,16 @@ public struct DrawCommand
     public int fillOrigin;
     public bool fillClockwise;
 
-    /// <summary>The text and its colour runs.</summary>
+    /// <summary>The text and its colour runs; a run's alpha is multiplied by the alpha of <see cref="color"/>.</summary>
     public TextContent? text;
 
     /// <summary>Font size in screen pixels.</summary>
     public float fontSize;
     public TextAnchor alignment;
     public bool wrap;
+
+    /// <summary>Whether the text is drawn bold.</summary>
+    public bool bold;
 
     /// <summary>The clip rectangle of a <see cref="DrawKind.PushClip"/>, in screen pixels.</summary>
     public Rect clip;

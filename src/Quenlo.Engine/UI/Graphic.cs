@@ -38,6 +38,12 @@ public abstract class Graphic : Behaviour
     /// <summary>Whether the pointer can hit this graphic.</summary>
     public bool raycastTarget = true;
 
+    /// <summary>The state colour a widget lays over <see cref="color"/> (pressed, disabled); white leaves it as is.</summary>
+    internal Color tint = Color.white;
+
+    /// <summary>The colour drawn before inherited alpha: <see cref="color"/> times the widget tint.</summary>
+    internal Color tintedColor => color * tint;
+
     /// <summary>Appends this graphic's commands to the draw list.</summary>
     protected internal abstract void Populate(DrawList list, in DrawContext context);
 
@@ -48,7 +54,7 @@ public abstract class Graphic : Behaviour
         center = context.center,
         size = context.size,
         rotation = context.rotation,
-        color = color.WithAlpha(color.a * context.alpha),
+        color = tintedColor.WithAlpha(tintedColor.a * context.alpha),
         fillAmount = 1,
         source = gameObject,
     };
