@@ -51,6 +51,20 @@ public sealed partial class Engine
         }
     }
 
+    private GameObject? _prototypeHolder;
+
+    /// <summary>Builds a template's tree under an inactive holder kept across scenes, so it never wakes.</summary>
+    internal T BuildPrototype<T>(Template<T> template) where T : EngineObject
+    {
+        if (_prototypeHolder is null || _prototypeHolder.IsDestroyed)
+        {
+            _prototypeHolder = new GameObject(this, "Prototypes");
+            _prototypeHolder.SetActive(false);
+            KeepAcrossScenes(_prototypeHolder);
+        }
+        return Instantiate(template, _prototypeHolder.transform);
+    }
+
     internal void AddRoot(GameObject go)
     {
         var scene = _buildScene ?? _activeScene;

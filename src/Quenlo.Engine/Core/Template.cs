@@ -19,7 +19,19 @@ public sealed class Template<T> where T : EngineObject
     /// <summary>The template's name; the built root gets it unless the builder names it otherwise.</summary>
     public string name { get; }
 
+    private T? _prototype;
+
     internal T Build() => _build();
+
+    /// <summary>
+    /// A built copy that never wakes (it lives under an inactive holder), for reading authored values
+    /// such as a template's size or pivot without creating a live object.
+    /// </summary>
+    public T Prototype(Engine engine)
+    {
+        if (_prototype is null || _prototype.IsDestroyed || _prototype.Engine != engine) _prototype = engine.BuildPrototype(this);
+        return _prototype;
+    }
 
     /// <summary>A template of a base type that builds the same tree.</summary>
     public Template<TBase> As<TBase>() where TBase : EngineObject =>

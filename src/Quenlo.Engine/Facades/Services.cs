@@ -15,6 +15,9 @@ public static class Resources
 {
     /// <summary>The resource of that name and type, or null (logged).</summary>
     public static T? Load<T>(string name) where T : class => Engine.Current.Resources.Load<T>(name);
+
+    /// <summary>Whether a resource of that name exists.</summary>
+    public static bool Exists(string name) => Engine.Current.Resources.Contains(name);
 }
 
 /// <summary>The current engine's shared random source.</summary>
