@@ -1,0 +1,71 @@
+namespace Quenlo.Engine;
+
+/// <summary>The tints a widget lays over its target graphic in each state.</summary>
+public struct ColorBlock
+{
+    public Color normalColor;
+    public Color pressedColor;
+    public Color disabledColor;
+
+    /// <summary>White when normal, a darker grey when pressed, half-transparent grey when disabled.</summary>
+    public static ColorBlock defaultColorBlock => new()
+    {
+        normalColor = Color.white,
+        pressedColor = new Color(0.78f, 0.78f, 0.78f),
+        disabledColor = new Color(0.78f, 0.78f, 0.78f, 0.5f),
+    };
+}
+
+/// <summary>
+/// Base of the interactive widgets: the interactable flag (also switched off by a non-interactable
+/// <see cref="CanvasGroup"/> above) and the colour tint of <see cref="targetGraphic"/> while pressed
+/// or disabled. Subclasses that override Update must call the base.
+/// </summary>
+public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHandler
+{
+    /// <summary>Whether the widget accepts input.</summary>
+    public bool interactable = true;
+
+    /// <summary>The graphic tinted by the widget's state.</summary>
+    public Graphic? targetGraphic;
+
+    /// <summary>The tint of each state.</summary>
+    public ColorBlock colors = ColorBlock.defaultColorBlock;
+
+    /// <summary>Whether a press on the widget is held.</summary>
+    protected bool isPointerDown { get; private set; }
+
+    /// <summary>Whether the widget and every canvas group above it accept input.</summary>
+    public bool IsInteractable() => interactable && CanvasGroup.AllowsInteraction(transform);
+
+    public virtual void OnPointerDown(PointerEventData eventData)
+    {
+        isPointerDown = true;
+        ApplyTint();
+    }
+
+    public virtual void OnPointerUp(PointerEventData eventData)
+    {
+        isPointerDown = false;
+        ApplyTint();
+    }
+
+    protected internal override void OnEnable() => ApplyTint();
+
+    // Interactable may change from outside (a canvas group), so the tint follows every frame.
+    protected internal override void Update() => ApplyTint();
+
+    protected internal override void OnDisable()
+    {
+        isPointerDown = false;
+        if (targetGraphic is not null) targetGraphic.tint = Color.white;
+    }
+
+    private void ApplyTint()
+    {
+        if (targetGraphic is null) return;
+        targetGraphic.tint = !IsInteractable() ? colors.disabledColor
+            : isPointerDown ? colors.pressedColor
+            : colors.normalColor;
+    }
+}
