@@ -3,11 +3,22 @@ namespace Quenlo.Engine;
 /// <summary>What a <see cref="RecordingAudioBackend"/> was told.</summary>
 public enum AudioEventKind
 {
+    /// <summary>A voice started.</summary>
     Play,
+
+    /// <summary>A voice's gain changed.</summary>
     SetVolume,
+
+    /// <summary>A voice's playback rate changed.</summary>
     SetPitch,
+
+    /// <summary>A voice was held.</summary>
     Pause,
+
+    /// <summary>A held voice went on.</summary>
     Resume,
+
+    /// <summary>A voice ended (stopped, or finished by itself).</summary>
     Stop,
 }
 
@@ -25,10 +36,19 @@ public sealed class RecordedVoice
         this.loop = loop;
     }
 
+    /// <summary>The clip the voice plays.</summary>
     public AudioClip clip { get; }
+
+    /// <summary>The last gain sent.</summary>
     public float volume { get; internal set; }
+
+    /// <summary>The last playback rate sent.</summary>
     public float pitch { get; internal set; }
+
+    /// <summary>Whether the voice repeats.</summary>
     public bool loop { get; }
+
+    /// <summary>Whether the voice is held.</summary>
     public bool paused { get; internal set; }
 
     /// <summary>Seconds into the clip.</summary>
