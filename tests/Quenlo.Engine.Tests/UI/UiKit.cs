@@ -13,9 +13,9 @@ internal static class Ui
     }
 
     /// <summary>An object under <paramref name="parent"/> whose rectangle is centred at <paramref name="center"/> (parent-local units from its lower-left corner).</summary>
-    public static GameObject Node(string name, Component parent, Vector2 center, Vector2 size)
+    public static GameObject Node(string name, EngineObject parent, Vector2 center, Vector2 size)
     {
-        var go = new GameObject(name, parent.transform);
+        var go = new GameObject(name, TransformOf(parent));
         var t = go.transform;
         t.anchorMin = t.anchorMax = Vector2.zero;
         t.anchoredPosition = center;
@@ -23,8 +23,15 @@ internal static class Ui
         return go;
     }
 
-    public static Image Image(string name, Component parent, Vector2 center, Vector2 size) =>
+    public static Image Image(string name, EngineObject parent, Vector2 center, Vector2 size) =>
         Node(name, parent, center, size).AddComponent<Image>();
+
+    private static RectTransform TransformOf(EngineObject o) => o switch
+    {
+        GameObject go => go.transform,
+        Component c => c.transform,
+        _ => throw new ArgumentException("Not a tree object.", nameof(o)),
+    };
 
     /// <summary>A full-screen image under a root canvas.</summary>
     public static Image FullScreen(string name, Component canvas)
