@@ -42,6 +42,24 @@ public sealed class ParticleBurstTests : IDisposable
         Assert.All(Draw(burst), c => Assert.Equal((DrawShape.Rectangle, dot), (c.shape, c.sprite)));
     }
 
+    [Fact]
+    public void The_engine_draw_list_shows_the_live_particles_around_the_element_centre()
+    {
+        var canvas = new GameObject("Canvas").AddComponent<Canvas>();
+        var burst = Burst(b =>
+        {
+            b.transform.SetParent(canvas.transform, false);
+            b.transform.anchoredPosition = new Vector2(100, 50);
+            b.startSpeed = 0;
+        });
+        _host.Engine.BuildsDrawList = true;
+        _host.Step();
+        var centre = (Vector2)burst.transform.position;
+        var particles = _host.Engine.DrawList.AsSpan().ToArray().Where(c => c.source == burst.gameObject).ToList();
+        Assert.Equal(12, particles.Count);
+        Assert.All(particles, c => Assert.Equal(centre, c.center));
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
