@@ -165,8 +165,8 @@ public sealed class Animator : Behaviour
         var state = _state!;
         _finished = true;
         ClipFinished?.Invoke(state.name);
-        // A handler may have moved on already.
-        if (_state == state && state.exitState is not null) Enter(state.exitState);
+        // A handler may have moved on or restarted the state already.
+        if (_state == state && _finished && state.exitState is not null) Enter(state.exitState);
         _entered = false;
     }
 

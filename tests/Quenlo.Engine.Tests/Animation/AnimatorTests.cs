@@ -82,6 +82,23 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void A_clip_finished_handler_can_restart_the_state_instead_of_taking_the_exit()
+    {
+        var (animator, _) = Die();
+        var restarts = 0;
+        animator.ClipFinished += s =>
+        {
+            if (restarts++ == 0) animator.Play(s);
+        };
+        animator.Play("Merge");
+        _host.StepFrames(1 + 16);
+        Assert.Equal(("Merge", 0f), (animator.currentStateName, animator.stateTime));
+        _host.StepFrames(16);
+        Assert.Equal("Idle", animator.currentStateName);
+        Assert.Equal(2, restarts);
+    }
+
+    [Fact]
     public void A_finished_clip_without_an_exit_holds_its_last_pose()
     {
         var controller = new AnimatorController("Once")
