@@ -7,5 +7,12 @@ public static class GameStatics
     public static void ResetForNewRun()
     {
         UserProgress.ResetForNewRun();
+        ThemeController.ResetForNewRun();
+        BoostersController.ResetForNewRun();
+        PlayfabGameController.ResetForNewRun();
+        HomeScreen.ResetForNewRun();
+        GameplayCanvas.ResetForNewRun();
+        GameController_Merged.tutorial_Bool = true;
+        Platform.PlatformServices.Reset();
     }
 }

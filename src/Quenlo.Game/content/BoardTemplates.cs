@@ -1,0 +1,134 @@
+using Quenlo.Engine;
+
+namespace Quenlo.Game.Content;
+
+/// <summary>
+/// A merge board with everything that belongs to it: the field of cells, the tray, the tutorial
+/// hand and its finishing panel, the pair hint and the merge pop-up. The root is named after the
+/// game id, which keys the board's saved game.
+/// </summary>
+public static class BoardTemplates
+{
+    public const float FieldCenterY = 80;
+    public const float TrayCenterY = -640;
+    public const float TrayRestingScale = 0.8f;
+
+    /// <summary>The cells the tutorial hand points at, step by step: three rows of three that merge and chain.</summary>
+    public static readonly Vector2Int[] TutorialCells =
+    [
+        new(1, 2), new(2, 2), new(3, 2),
+        new(1, 1), new(2, 1), new(3, 1),
+        new(1, 3), new(2, 3), new(3, 3),
+    ];
+
+    public static Template<GameController_Merged> MergeBoard(string gameId, Vector2Int size, BoardAssets assets) => new(gameId, () =>
+    {
+        var root = new GameObject(gameId).transform;
+        root.Stretch();
+        var board = root.gameObject.AddComponent<GameController_Merged>();
+        board.bricksCount = size;
+        board.brickPrefab = assets.die;
+        board.emptyBrickPrefab = assets.cell;
+        board.particles = assets.hammerEffects;
+        board.sp = assets.popups;
+
+        var fieldSize = new Vector2(size.x * Style.CellSize, size.y * Style.CellSize);
+        Ui.Image("FieldBackground", root, Vector2.half, new Vector2(0, FieldCenterY), fieldSize + new Vector2(40, 40), Style.Panel, 48).raycastTarget = false;
+        board.fieldTransform = Ui.Rect("Field", root, Vector2.half, new Vector2(0, FieldCenterY), fieldSize);
+
+        Ui.Image("TrayWell", root, Vector2.half, new Vector2(0, TrayCenterY), new Vector2(560, 260), Style.Panel.WithAlpha(0.6f), 130).raycastTarget = false;
+        var tray = Ui.Rect("Tray", root, Vector2.half, new Vector2(0, TrayCenterY), new Vector2(420, 220));
+        tray.localScale = new Vector3(TrayRestingScale, TrayRestingScale, 1);
+        // An invisible hit area, so a press between or beside the dice still takes the tray.
+        tray.gameObject.AddComponent<Image>().color = Color.clear;
+        board.nextBrickController = tray.gameObject.AddComponent<NextBrickController>();
+        board.nextBrickController.verticalOffset = 220;
+
+        board.hand_Animation_Anim = PairHintHand(root);
+        board.hand_false = Ui.Label("TutorialCaption", root, Vector2.half, new Vector2(0, FieldCenterY + fieldSize.y / 2 + 90), new Vector2(960, 80),
+            "Drag the die where the hand points", Style.BodySize, Style.TextPrimary).gameObject;
+
+        var popup = Ui.Image("MergePopup", root, Vector2.half, Vector2.zero, new Vector2(240, 240), Color.white, sprite: assets.popups.sprites[0]);
+        popup.raycastTarget = false;
+        popup.gameObject.AddComponent<Animator>().controller = new AnimatorController("Popup")
+            .AddState("Pop", AnimationClip.Create("Pop", 0.7f).Scale("", (0, 0.3f), (0.18f, 1.15f, Ease.Back), (0.5f, 1f), (0.7f, 0.8f))
+                .PositionY("", (0, 0f), (0.7f, 90f, Ease.EaseOut)).Alpha("", (0, 1f), (0.5f, 1f), (0.7f, 0f)))
+            .SetDefaultState("Pop");
+        popup.gameObject.SetActive(false);
+        board.image_Get = popup;
+
+        board.handMove_Script = TutorialHand(root, board, size);
+        return board;
+    });
+
+    private static Animator PairHintHand(RectTransform root)
+    {
+        var hand = Ui.Image("PairHint", root, Vector2.half, new Vector2(250, TrayCenterY - 60), new Vector2(120, 120), Color.white, sprite: Art.Hand);
+        hand.raycastTarget = false;
+        var animator = hand.gameObject.AddComponent<Animator>();
+        animator.controller = new AnimatorController("PairHint")
+            .AddState("Tap", AnimationClip.Create("Tap", 1.2f, loop: true).Scale("", (0, 1f), (0.3f, 0.82f, Ease.EaseOut), (0.5f, 1f, Ease.EaseInOut), (1.2f, 1f)))
+            .SetDefaultState("Tap");
+        var hint = hand.gameObject.AddComponent<PairHint>();
+        hint.animator = animator;
+        hint.picture = hand;
+        animator.enabled = false;
+        return animator;
+    }
+
+    private static hand_Movement TutorialHand(RectTransform root, GameController_Merged board, Vector2Int size)
+    {
+        var image = Ui.Image("TutorialHand", root, Vector2.half, new Vector2(0, TrayCenterY), new Vector2(150, 150), Color.white, sprite: Art.Hand);
+        image.raycastTarget = false;
+        image.transform.pivot = new Vector2(0.46f, 0.92f);
+        var hand = image.gameObject.AddComponent<hand_Movement>();
+        hand.game_controll_Script = board;
+        hand.waitTime = 1.2f;
+        hand.startPosition = new Vector2(0, TrayCenterY);
+        var targets = TutorialCells.Select(c => CellCenter(c, size)).ToArray();
+        hand.targetPosition = targets[0];
+        hand.target_2_Position = targets[1];
+        hand.target_3_Position = targets[2];
+        hand.target_4_Position = targets[3];
+        hand.target_5_Position = targets[4];
+        hand.target_6_Position = targets[5];
+        hand.target_7_Position = targets[6];
+        hand.target_8_Position = targets[7];
+        hand.target_9_Position = targets[8];
+        hand.target_10_Position_DummyPosition = targets[8];
+        hand.tutorial_On = FinishingPanel(root, hand);
+        return hand;
+    }
+
+    /// <summary>A cell's centre in the board root's anchored coordinates.</summary>
+    public static Vector2 CellCenter(Vector2Int cell, Vector2Int size) => new(
+        (cell.x + 0.5f - size.x / 2f) * Style.CellSize,
+        FieldCenterY + (cell.y + 0.5f - size.y / 2f) * Style.CellSize);
+
+    private static GameObject FinishingPanel(RectTransform root, hand_Movement hand)
+    {
+        var panel = Ui.Fill("TutorialDone", root);
+        var canvas = panel.gameObject.AddComponent<Canvas>();
+        canvas.overrideSorting = true;
+        canvas.sortingOrder = 50;
+        panel.gameObject.AddComponent<GraphicRaycaster>();
+        panel.gameObject.AddComponent<Image>().color = Style.Dimmer;
+        var card = Ui.Image("Card", panel, Vector2.half, new Vector2(0, 60), new Vector2(880, 620), Style.PanelLight, 56);
+        Ui.Label("Title", card.transform, Vector2.half, new Vector2(0, 190), new Vector2(800, 120), "Well done!", Style.TitleSize, Style.Accent);
+        var body = Ui.Label("Body", card.transform, Vector2.half, new Vector2(0, 30), new Vector2(760, 180),
+            "Three equal dice that touch merge into the next number. Now play for real!", Style.BodySize, Style.TextPrimary, bold: false);
+        body.wrap = true;
+        Ui.Button("Play", card.transform, Vector2.half, new Vector2(0, -190), new Vector2(520, 140), "Play", Style.Accent, Style.Background, hand.Tutorial_Play_btn);
+        panel.gameObject.SetActive(false);
+        return panel.gameObject;
+    }
+}
+
+/// <summary>The shared templates a board is built from.</summary>
+public sealed class BoardAssets
+{
+    public required Template<NumberedBrick> die;
+    public required Template<Brick> cell;
+    public required List<Template<RectTransform>> hammerEffects;
+    public required SpritesCollection popups;
+}
