@@ -1,0 +1,62 @@
+using System.Diagnostics;
+using Quenlo.Engine;
+using Quenlo.Engine.Raylib;
+
+namespace Quenlo.Desktop;
+
+/// <summary>The composition root: builds the engine from the options, registers the scenes and runs them in a window or headless.</summary>
+public static class DesktopApp
+{
+    /// <summary>Runs the game with <paramref name="options"/>; returns the process exit code.</summary>
+    public static int Run(DesktopOptions options, TextWriter output, TextWriter error)
+    {
+        var dataDirectory = DataDirectory.Resolve(options.DataDirectory, Environment.GetEnvironmentVariable);
+        if (!DataDirectory.TryPrepare(dataDirectory, out var problem))
+        {
+            error.WriteLine(problem);
+            return 1;
+        }
+
+        using var engine = new Engine.Engine(new EngineOptions
+        {
+            Seed = options.Seed,
+            PreferencesPath = Path.Combine(dataDirectory, "prefs.json"),
+            ScreenWidth = options.Width,
+            ScreenHeight = options.Height,
+        });
+        engine.Log.AddSink(entry => (entry.Level == LogLevel.Info ? output : error).WriteLine($"[{entry.Level.ToString().ToLowerInvariant()}] {entry.Message}"));
+        var firstScene = SceneCatalog.Register(engine);
+        engine.LoadSceneNow(firstScene);
+
+        if (options.Headless) return RunHeadless(engine, options.Frames ?? 1, firstScene, output);
+
+        var host = new WindowHost(engine, new WindowOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            FontPath = options.FontPath,
+            Frames = options.ExitAfterFirstFrame ? 1 : options.Frames,
+            ScreenshotPath = options.ScreenshotPath,
+            AfterFirstFrame = options.ExitAfterFirstFrame ? () => ReportStartup(output) : null,
+        }, error);
+        return host.Run();
+    }
+
+    private static int RunHeadless(Engine.Engine engine, int frames, string scene, TextWriter output)
+    {
+        engine.BuildsDrawList = true;
+        var clock = Stopwatch.StartNew();
+        for (var i = 0; i < frames; i++) engine.Step(1f / 60f);
+        var list = engine.DrawList;
+        output.WriteLine(FormattableString.Invariant(
+            $"headless: {frames} frames of scene {scene} in {clock.Elapsed.TotalMilliseconds:0.0} ms; {list.Count} draw commands in the last frame; {engine.Screen.width}x{engine.Screen.height}"));
+        engine.Preferences.Flush();
+        return 0;
+    }
+
+    private static void ReportStartup(TextWriter output)
+    {
+        var elapsed = DateTime.Now - Process.GetCurrentProcess().StartTime;
+        output.WriteLine(FormattableString.Invariant($"first frame: {elapsed.TotalMilliseconds:0} ms after process start; peak memory {PeakMemory.KiB()} KiB"));
+    }
+}

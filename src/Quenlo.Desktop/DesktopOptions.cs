@@ -1,0 +1,35 @@
+namespace Quenlo.Desktop;
+
+/// <summary>The command line of the desktop executable, parsed.</summary>
+public sealed record DesktopOptions
+{
+    /// <summary>Window width in pixels.</summary>
+    public int Width { get; init; } = 540;
+
+    /// <summary>Window height in pixels.</summary>
+    public int Height { get; init; } = 960;
+
+    /// <summary>Folder of the saved data; null uses the XDG data directory.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Where to save a PNG of the window after the last frame.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Seed of the engine's random source; null seeds from the clock.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Whether to run the engine without a window.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>The TrueType font for text; null asks fontconfig.</summary>
+    public string? FontPath { get; init; }
+
+    /// <summary>Whether to print the usage and exit.</summary>
+    public bool Help { get; init; }
+
+    /// <summary>Whether to exit after the first frame is shown, printing the start-up time and peak memory.</summary>
+    public bool ExitAfterFirstFrame { get; init; }
+}

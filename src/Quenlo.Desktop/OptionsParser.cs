@@ -1,0 +1,123 @@
+using System.Globalization;
+
+namespace Quenlo.Desktop;
+
+/// <summary>The outcome of parsing the command line: options, or the reason they are wrong.</summary>
+public readonly record struct ParseResult(DesktopOptions? Options, string? Error);
+
+/// <summary>Parses the desktop executable's command line.</summary>
+public static class OptionsParser
+{
+    /// <summary>The usage text.</summary>
+    public const string Usage = """
+        Usage: Quenlo [options]
+
+          --size WxH               window size in pixels (default 540x960); also the viewport's aspect ratio
+          --data-dir DIR           folder of the saved data (default $XDG_DATA_HOME/quenlo or ~/.local/share/quenlo)
+          --screenshot FILE.png    save a PNG of the window after the last frame and exit
+          --frames N               run N frames of 1/60 s each, then exit (default 60 with --screenshot or --headless)
+          --seed N                 seed the random source
+          --headless               run the engine without a window and print a summary
+          --font FILE              TrueType font for text (default: fontconfig's bold sans-serif)
+          --exit-after-first-frame print the start-up time and peak memory after the first frame and exit
+          --help                   show this text
+        """;
+
+    private const int DefaultScriptedFrames = 60;
+
+    /// <summary>Parses <paramref name="args"/>; an unknown option, a missing or malformed value gives an error.</summary>
+    public static ParseResult Parse(IReadOnlyList<string> args)
+    {
+        var options = new DesktopOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var name = args[i];
+            string? error = null;
+            switch (name)
+            {
+                case "--help" or "-h":
+                    options = options with { Help = true };
+                    break;
+                case "--headless":
+                    options = options with { Headless = true };
+                    break;
+                case "--exit-after-first-frame":
+                    options = options with { ExitAfterFirstFrame = true };
+                    break;
+                case "--size":
+                    if (TryValue(args, ref i, out var size, out error))
+                    {
+                        if (TryParseSize(size, out var w, out var h)) options = options with { Width = w, Height = h };
+                        else error = $"--size expects WIDTHxHEIGHT, each 64 to 8192 pixels, not '{size}'.";
+                    }
+                    break;
+                case "--frames":
+                    if (TryValue(args, ref i, out var frames, out error))
+                    {
+                        if (TryParseInt(frames, out var n) && n >= 1) options = options with { Frames = n };
+                        else error = $"--frames expects a whole number of at least 1, not '{frames}'.";
+                    }
+                    break;
+                case "--seed":
+                    if (TryValue(args, ref i, out var seed, out error))
+                    {
+                        if (TryParseInt(seed, out var s)) options = options with { Seed = s };
+                        else error = $"--seed expects a whole number, not '{seed}'.";
+                    }
+                    break;
+                case "--data-dir":
+                    if (TryValue(args, ref i, out var dir, out error)) options = options with { DataDirectory = dir };
+                    break;
+                case "--screenshot":
+                    if (TryValue(args, ref i, out var file, out error))
+                    {
+                        if (file.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) options = options with { ScreenshotPath = file };
+                        else error = $"--screenshot expects a file name ending in .png, not '{file}'.";
+                    }
+                    break;
+                case "--font":
+                    if (TryValue(args, ref i, out var font, out error))
+                    {
+                        if (File.Exists(font)) options = options with { FontPath = font };
+                        else error = $"--font: no such file '{font}'.";
+                    }
+                    break;
+                default:
+                    error = $"Unknown option '{name}'.";
+                    break;
+            }
+            if (error is not null) return new ParseResult(null, error);
+        }
+        if (options.Headless && options.ScreenshotPath is not null)
+            return new ParseResult(null, "--screenshot needs a window; it cannot be combined with --headless.");
+        if (options.Frames is null && (options.Headless || options.ScreenshotPath is not null))
+            options = options with { Frames = DefaultScriptedFrames };
+        return new ParseResult(options, null);
+    }
+
+    private static bool TryValue(IReadOnlyList<string> args, ref int i, out string value, out string? error)
+    {
+        if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+        {
+            value = "";
+            error = $"{args[i]} needs a value.";
+            return false;
+        }
+        value = args[++i];
+        error = null;
+        return true;
+    }
+
+    private static bool TryParseInt(string text, out int value) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+
+    private static bool TryParseSize(string text, out int width, out int height)
+    {
+        width = height = 0;
+        var parts = text.Split('x', 'X');
+        return parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= 64 and <= 8192 && height is >= 64 and <= 8192;
+    }
+}
