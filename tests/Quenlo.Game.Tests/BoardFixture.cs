@@ -71,7 +71,7 @@ public class BoardFixture : GameFixture
     public void DropAt(Vector2 target)
     {
         var input = Engine.Input;
-        var start = (Vector2)Tray.transform.position;
+        var start = (Vector2)Tray.bricks[0].RectTransform.position;
         input.Enqueue(InputEvent.PointerDown(start));
         Host.Step();
         var pointer = start;
@@ -89,8 +89,8 @@ public class BoardFixture : GameFixture
         Host.Step();
     }
 
-    /// <summary>Taps the tray (turning a pair).</summary>
-    public void TapTray() => Driver.Click((Vector2)Tray.transform.position);
+    /// <summary>Taps the tray's first die (turning a pair).</summary>
+    public void TapTray() => Driver.Click((Vector2)Tray.bricks[0].RectTransform.position);
 
     /// <summary>The stored game of the board.</summary>
     public GameState Stored() => JsonUtility.FromJson<GameState>(PlayerPrefs.GetString(GameId));

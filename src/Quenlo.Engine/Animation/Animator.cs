@@ -45,6 +45,11 @@ public sealed class Animator : Behaviour
     /// <summary>The clock the animator runs on.</summary>
     public AnimatorUpdateMode updateMode = AnimatorUpdateMode.Normal;
 
+    /// <summary>Whether a disabled animator carries on where it stopped when enabled again; by default it starts over from its default state.</summary>
+    public bool keepStateOnDisable;
+
+    private bool _restartOnEnable;
+
     /// <summary>Playback-rate factor, at least 0.</summary>
     public float speed
     {
@@ -111,6 +116,15 @@ public sealed class Animator : Behaviour
         _values = new int[c.parameterCount];
         for (var i = 0; i < _values.Length; i++) _values[i] = c.DefaultValue(i);
         if (c.defaultState is not null) Enter(c.defaultState);
+    }
+
+    protected internal override void OnDisable() => _restartOnEnable = !keepStateOnDisable;
+
+    protected internal override void OnEnable()
+    {
+        if (!_restartOnEnable) return;
+        _restartOnEnable = false;
+        Rebind();
     }
 
     protected internal override void LateUpdate()

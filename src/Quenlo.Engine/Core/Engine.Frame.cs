@@ -23,6 +23,7 @@ public sealed partial class Engine
     private readonly List<Behaviour> _focusListeners = [];
     private readonly List<Behaviour> _startBuffer = new(64);
     private static readonly Predicate<Behaviour?> IsNull = static b => b is null;
+    private Action<Exception>? _reportQueuedFailure;
 
     /// <summary>Whether <see cref="Step"/> builds the draw list at the end of each frame.</summary>
     public bool BuildsDrawList { get; set; }
@@ -37,7 +38,7 @@ public sealed partial class Engine
         if (!float.IsFinite(frameTime) || frameTime < 0) frameTime = 0;
         TimeState.Advance(frameTime);
 
-        MainThread.Drain(e => Log.Error($"Queued main-thread work failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"));
+        MainThread.Drain(_reportQueuedFailure ??= e => Log.Error($"Queued main-thread work failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"));
         Input.BeginFrame();
         EventSystem.ProcessFrame(Input.FrameEvents);
         RunFocusChanges();

@@ -39,8 +39,6 @@ public static class BoardTemplates
         Ui.Image("TrayWell", root, Vector2.half, new Vector2(0, TrayCenterY), new Vector2(560, 260), Style.Panel.WithAlpha(0.6f), 130).raycastTarget = false;
         var tray = Ui.Rect("Tray", root, Vector2.half, new Vector2(0, TrayCenterY), new Vector2(420, 220));
         tray.localScale = new Vector3(TrayRestingScale, TrayRestingScale, 1);
-        // An invisible hit area, so a press between or beside the dice still takes the tray.
-        tray.gameObject.AddComponent<Image>().color = Color.clear;
         board.nextBrickController = tray.gameObject.AddComponent<NextBrickController>();
         board.nextBrickController.verticalOffset = 220;
 

@@ -158,10 +158,13 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(16, unscaled.transform.anchoredPosition.x, 4);
     }
 
-    [Fact]
-    public void A_disabled_animator_or_inactive_object_holds_its_pose_and_resumes_where_it_was()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_disabled_animator_or_inactive_object_holds_its_pose_then_starts_over_unless_told_to_keep_its_state(bool keep)
     {
         var (animator, _) = Die();
+        animator.keepStateOnDisable = keep;
         _host.StepFrames(9);
         var held = animator.transform.anchoredPosition.x;
 
@@ -175,7 +178,8 @@ public sealed class AnimatorTests : IDisposable
 
         animator.gameObject.SetActive(true);
         _host.Step();
-        Assert.Equal(held + Frame * 64, animator.transform.anchoredPosition.x, 4);
+        // Starting over enters the default state again: its first frame samples time 0.
+        Assert.Equal(keep ? held + Frame * 64 : 0, animator.transform.anchoredPosition.x, 4);
     }
 
     private sealed class Mover : Behaviour

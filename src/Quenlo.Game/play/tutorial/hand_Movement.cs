@@ -68,6 +68,13 @@ public sealed class hand_Movement : Behaviour
     /// <summary>The finishing panel's button: the tutorial is done for good, and the menu opens.</summary>
     public void Tutorial_Play_btn()
     {
+        // The tutorial's board holds dice numbered 0, which a real game could never merge away:
+        // the first real game starts afresh.
+        if (game_controll_Script?.gameState is { } tutorialGame)
+        {
+            tutorialGame.Reset();
+            UserProgress.Current.SaveGameState(game_controll_Script.GameId);
+        }
         PlayerPrefs.SetInt(GameController_Merged.TutorialBoardKey, 1);
         GameController_Merged.tutorial_Bool = false;
         SceneManager.LoadScene("MainUI");

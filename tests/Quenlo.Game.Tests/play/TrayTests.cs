@@ -1,0 +1,66 @@
+using Quenlo.Engine;
+
+namespace Quenlo.Game.Tests.play;
+
+public sealed class TrayTests : BoardFixture
+{
+    [Fact]
+    public void Taps_turn_a_pair_clockwise_a_quarter_at_a_time_along_the_shorter_arc()
+    {
+        Store([".....", ".....", ".....", ".....", "....."], [1, 2]);
+        Start();
+        float[] expected = [270, 180, 90, 0];
+        foreach (var angle in expected)
+        {
+            TapTray();
+            Host.Run(0.2f);
+            Assert.Equal(angle, Tray.transform.localEulerAngles.z, 2);
+            // The dice turn against the tray, so their faces stay upright.
+            Assert.Equal((360 - angle) % 360, Tray.bricks[0].transform.localEulerAngles.z, 2);
+        }
+    }
+
+    [Fact]
+    public void A_tap_during_a_turn_starts_no_second_turn()
+    {
+        Store([".....", ".....", ".....", ".....", "....."], [1, 2]);
+        Start();
+        var clicks = 0;
+        Tray.PointerClick += _ => clicks++;
+        TapTray();
+        TapTray(); // still turning: 0.15 s is ten frames
+        Host.Run(0.3f);
+        Assert.Equal(270f, Tray.transform.localEulerAngles.z, 2);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void A_quarter_turn_from_270_goes_on_to_360_not_back()
+    {
+        Store([".....", ".....", ".....", ".....", "....."], [1]);
+        Start();
+        var die = (MergedBrick)Tray.bricks[0];
+        die.transform.localEulerAngles = new Vector3(0, 0, 270);
+        die.DoRotate(Quaternion.Euler(0, 0, 0), null);
+        Host.StepFrames(5);
+        var z = die.transform.localEulerAngles.z;
+        Assert.InRange(z, 270.01f, 359.99f);
+    }
+
+    [Fact]
+    public void Dragging_floats_the_dice_above_the_pointer_at_full_size()
+    {
+        Store([".....", ".....", ".....", ".....", "....."], [4]);
+        Start();
+        var start = (Vector2)Tray.bricks[0].RectTransform.position;
+        var pointer = start + new Vector2(0, 500);
+        Engine.Input.Enqueue(InputEvent.PointerDown(start));
+        Host.Step();
+        Engine.Input.Enqueue(InputEvent.PointerMove(pointer));
+        Host.Run(0.2f);
+        Assert.Equal(Vector3.one, Tray.transform.localScale);
+        var die = (Vector2)Tray.bricks[0].RectTransform.position;
+        Assert.Equal(pointer.x, die.x, 2);
+        Assert.Equal(pointer.y + Tray.verticalOffset, die.y, 2);
+    }
+}
