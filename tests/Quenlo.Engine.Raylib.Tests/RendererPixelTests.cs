@@ -1,0 +1,141 @@
+using Quenlo.Engine.Raylib;
+using RColor = Raylib_cs.Color;
+using RL = Raylib_cs.Raylib;
+
+namespace Quenlo.Engine.Raylib.Tests;
+
+/// <summary>One small window shared by the pixel tests; opened only when a display exists.</summary>
+public sealed class WindowFixture : IDisposable
+{
+    public const int Size = 200;
+
+    public WindowFixture()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
+        RL.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Error);
+        RL.InitWindow(Size, Size, "renderer tests");
+        Renderer = new DrawListRenderer(SystemFont.Find(), new Logger());
+    }
+
+    public DrawListRenderer? Renderer { get; }
+
+    public void Dispose()
+    {
+        if (Renderer is null) return;
+        Renderer.Dispose();
+        RL.CloseWindow();
+    }
+}
+
+public sealed class RendererPixelTests(WindowFixture window) : IClassFixture<WindowFixture>
+{
+    private static readonly RColor Bar = new(12, 12, 16, 255);
+    private static readonly Letterbox Viewport = new(50, 0, 100, 200);
+
+    /// <summary>Draws the list and returns a function reading window pixels (x right, y down).</summary>
+    private Func<int, int, RColor> Render(DrawList list)
+    {
+        RL.BeginDrawing();
+        window.Renderer!.Draw(list, Viewport);
+        Raylib_cs.Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromScreen();
+        RL.EndDrawing();
+        var pixels = new RColor[WindowFixture.Size, WindowFixture.Size];
+        for (var y = 0; y < WindowFixture.Size; y++)
+            for (var x = 0; x < WindowFixture.Size; x++) pixels[x, y] = RL.GetImageColor(image, x, y);
+        RL.UnloadImage(image);
+        return (x, y) => pixels[x, y];
+    }
+
+    private static DrawCommand Quad(float cx, float cy, float w, float h, Color color) => new()
+    {
+        kind = DrawKind.Quad,
+        center = new Vector2(cx, cy),
+        size = new Vector2(w, h),
+        color = color,
+        fillAmount = 1,
+    };
+
+    private static DrawList List(Color clear, params DrawCommand[] commands)
+    {
+        var list = new DrawList { ClearColor = clear };
+        foreach (var c in commands) list.Add(c);
+        return list;
+    }
+
+    private static void AssertColor(RColor expected, RColor actual)
+    {
+        Assert.True(Math.Abs(expected.R - actual.R) <= 2 && Math.Abs(expected.G - actual.G) <= 2 && Math.Abs(expected.B - actual.B) <= 2,
+            $"expected {expected}, got {actual}");
+    }
+
+    [WindowFact]
+    public void QuadsAreDrawnYUpInsideTheViewportWithBarsBeside()
+    {
+        var pixel = Render(List(new Color(0, 0, 1), Quad(25, 25, 50, 50, Color.red)));
+        AssertColor(new RColor(255, 0, 0, 255), pixel(75, 175));
+        AssertColor(new RColor(0, 0, 255, 255), pixel(75, 25));
+        AssertColor(new RColor(0, 0, 255, 255), pixel(125, 175));
+        AssertColor(Bar, pixel(25, 100));
+        AssertColor(Bar, pixel(175, 100));
+    }
+
+    [WindowFact]
+    public void NestedClipsIntersectAndPoppingRestoresDrawingEverywhere()
+    {
+        var list = List(Color.black,
+            new DrawCommand { kind = DrawKind.PushClip, clip = new Rect(0, 0, 60, 60) },
+            new DrawCommand { kind = DrawKind.PushClip, clip = new Rect(30, 30, 60, 60) },
+            Quad(50, 100, 100, 200, Color.green),
+            new DrawCommand { kind = DrawKind.PopClip },
+            new DrawCommand { kind = DrawKind.PopClip },
+            Quad(90, 190, 20, 20, Color.white));
+        var pixel = Render(list);
+        AssertColor(new RColor(0, 255, 0, 255), pixel(50 + 45, 200 - 45));
+        AssertColor(new RColor(0, 0, 0, 255), pixel(50 + 15, 200 - 15));
+        AssertColor(new RColor(0, 0, 0, 255), pixel(50 + 75, 200 - 45));
+        AssertColor(new RColor(0, 0, 0, 255), pixel(50 + 45, 200 - 75));
+        AssertColor(new RColor(255, 255, 255, 255), pixel(50 + 90, 200 - 190));
+    }
+
+    [WindowFact]
+    public void AlignedTextStaysOnItsSideOfTheRectangle()
+    {
+        foreach (var (anchor, left) in new[] { (TextAnchor.MiddleLeft, true), (TextAnchor.MiddleRight, false) })
+        {
+            var text = new DrawCommand
+            {
+                kind = DrawKind.Text,
+                center = new Vector2(50, 100),
+                size = new Vector2(100, 60),
+                color = Color.white,
+                text = new TextContent([new TextRun("HI", Color.white)]),
+                fontSize = 30,
+                alignment = anchor,
+            };
+            var pixel = Render(List(Color.black, text));
+            var lit = new List<int>();
+            for (var y = 70; y < 130; y++)
+                for (var x = 50; x < 150; x++)
+                    if (pixel(x, y).R > 128) lit.Add(x);
+            Assert.NotEmpty(lit);
+            Assert.All(lit, x => Assert.True(left ? x < 100 : x >= 100, $"text pixel at x {x} for {anchor}"));
+        }
+    }
+
+    [WindowFact]
+    public void SpritesShowTheirPaintedRowsTopToBottom()
+    {
+        var sprite = new Sprite("halves", 2, 2, canvas =>
+        {
+            canvas.FillRect(0, 0, 2, 1, Color.red);
+            canvas.FillRect(0, 1, 2, 1, new Color(0, 0, 1));
+        });
+        var quad = Quad(50, 100, 80, 160, Color.white);
+        quad.sprite = sprite;
+        var pixel = Render(List(Color.black, quad));
+        AssertColor(new RColor(255, 0, 0, 255), pixel(100, 60));
+        AssertColor(new RColor(0, 0, 255, 255), pixel(100, 140));
+        Assert.Equal(1, window.Renderer!.SpriteTextureCount);
+    }
+}
