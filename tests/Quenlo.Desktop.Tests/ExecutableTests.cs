@@ -1,0 +1,95 @@
+using System.Diagnostics;
+
+namespace Quenlo.Desktop.Tests;
+
+/// <summary>A test that needs a real window: skipped when no X display is set (CI runs these again under Xvfb).</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Skip = "needs a display (run under xvfb-run)";
+    }
+}
+
+/// <summary>Runs the built executable as a player or CI would.</summary>
+public sealed class ExecutableTests : IDisposable
+{
+    private readonly string _scratch = Path.Combine(Path.GetTempPath(), "quenlo-desktop-tests", Guid.NewGuid().ToString("N"));
+
+    public ExecutableTests() => Directory.CreateDirectory(_scratch);
+
+    private (int Code, string Out, string Err) Run(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Quenlo.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        Assert.True(process.WaitForExit(60_000), "the executable did not exit");
+        return (process.ExitCode, output.Result, error.Result);
+    }
+
+    private static void AssertNoStackTrace(string text) => Assert.DoesNotContain("   at ", text);
+
+    [Fact]
+    public void AnUnknownOptionPrintsTheUsageOnStandardErrorAndExitsWithTwo()
+    {
+        var (code, output, error) = Run("--fullscreen");
+        Assert.Equal(2, code);
+        Assert.Contains("Unknown option '--fullscreen'", error);
+        Assert.Contains("Usage: Quenlo", error);
+        Assert.Equal("", output);
+        Assert.Contains("--screenshot FILE.png", Run("--help").Out);
+    }
+
+    [Fact]
+    public void HeadlessRunsTheFirstSceneAndPrintsOneSummaryLine()
+    {
+        var (code, output, error) = Run("--headless", "--frames", "5", "--seed", "1", "--data-dir", _scratch);
+        Assert.Equal(0, code);
+        AssertNoStackTrace(error);
+        var summary = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith("headless:"));
+        Assert.Matches(@"^headless: 5 frames of scene Showcase in [\d.]+ ms; [1-9]\d+ draw commands", summary);
+    }
+
+    [Fact]
+    public void UnusableDataAndScreenshotPathsAreReportedWithExitCodeOne()
+    {
+        var file = Path.Combine(_scratch, "a-file");
+        File.WriteAllText(file, "");
+        var data = Run("--headless", "--data-dir", Path.Combine(file, "data"));
+        Assert.Equal(1, data.Code);
+        Assert.Contains("Cannot use the data directory", data.Err);
+        AssertNoStackTrace(data.Err);
+
+        var shot = Run("--screenshot", Path.Combine(file, "shot.png"), "--data-dir", _scratch);
+        Assert.Equal(1, shot.Code);
+        Assert.Contains("Cannot write the screenshot", shot.Err);
+        AssertNoStackTrace(shot.Err);
+    }
+
+    [WindowFact]
+    public void AScreenshotAfterSixtyFramesShowsTheShowcase()
+    {
+        var path = Path.Combine(_scratch, "showcase.png");
+        var (code, _, error) = Run("--screenshot", path, "--frames", "60", "--data-dir", _scratch);
+        Assert.True(code == 0, error);
+        var png = PngPixels.Read(path);
+        Assert.Equal((540, 960), (png.Width, png.Height));
+        // Shapes, text edges and fills give many colours; a blank or single-colour frame gives one.
+        Assert.True(png.DistinctColours() > 200, $"only {png.DistinctColours()} colours");
+        Assert.NotEqual(png[270, 40], png[10, 10]);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_scratch, true); }
+        catch (IOException) { }
+    }
+}
