@@ -26,6 +26,9 @@ public sealed partial class EventSystem
     /// <summary>The object that has keyboard focus, or null; an object that went inactive loses it.</summary>
     public GameObject? currentSelectedGameObject => _selected is { activeInHierarchy: true } ? _selected : null;
 
+    /// <summary>Whether <paramref name="go"/> holds the selection, active or not.</summary>
+    internal bool Holds(GameObject go) => _selected == go;
+
     /// <summary>Moves keyboard focus, telling the old object it is deselected and the new one it is selected.</summary>
     public void SetSelectedGameObject(GameObject? selected)
     {
@@ -53,6 +56,8 @@ public sealed partial class EventSystem
     {
         Canvas.FitRootCanvases(_engine);
         _hitsDirty = true;
+        // An object that went inactive or was destroyed does not get focus back by returning.
+        if (_selected is { activeInHierarchy: false }) _selected = null;
         for (var i = 0; i < events.Count; i++)
         {
             var e = events[i];

@@ -103,8 +103,9 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
     protected internal override void OnDisable()
     {
         base.OnDisable();
-        if (Engine.EventSystem.currentSelectedGameObject == gameObject) Engine.EventSystem.SetSelectedGameObject(null);
-        _focused = false;
+        // Going away ends the edit as losing focus does.
+        OnDeselect();
+        if (Engine.EventSystem.Holds(gameObject)) Engine.EventSystem.SetSelectedGameObject(null);
     }
 
     private void SetText(string? value, bool notify)

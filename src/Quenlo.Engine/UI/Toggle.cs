@@ -59,6 +59,8 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         ShowState();
     }
 
+    protected internal override void OnDestroy() => _group?.Unregister(this);
+
     private void Set(bool value, bool notify)
     {
         if (value == _isOn) return;

@@ -12,7 +12,7 @@ public sealed class ToggleGroup : Behaviour
     public bool AnyTogglesOn()
     {
         foreach (var t in _toggles)
-            if (t.isOn) return true;
+            if (t.isOn && !t.IsDestroyed) return true;
         return false;
     }
 

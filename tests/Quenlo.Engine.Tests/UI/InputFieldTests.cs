@@ -58,8 +58,11 @@ public sealed class InputFieldTests : IDisposable
 
         _ui.Click("Name");
         _field.gameObject.SetActive(false);
+        Assert.Equal(2, _j.Count(e => e == "end:Bo"));
+        _field.gameObject.SetActive(true);
         Assert.Null(_host.Engine.EventSystem.currentSelectedGameObject);
-        Assert.Equal("end:Bo", _j[^1]);
+        _ui.Type("x");
+        Assert.Equal("Bo", _field.text);
     }
 
     [Theory]

@@ -110,6 +110,8 @@ public sealed class WidgetTests : IDisposable
         toggles[2].isOn = true;
         _ui.Click("T0");
         Assert.True(toggles[0].isOn && toggles[2].isOn);
+        EngineObject.DestroyImmediate(toggles[0].gameObject);
+        Assert.False(group.AnyTogglesOn());
     }
 
     [Fact]
