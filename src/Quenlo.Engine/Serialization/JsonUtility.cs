@@ -33,11 +33,26 @@ public static class JsonUtility
         ArgumentNullException.ThrowIfNull(obj);
         var contract = RootContract(obj.GetType(), nameof(obj));
 
-        var buffer = new ArrayBufferWriter<byte>();
-        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        // One buffer and writer per thread: saves run every move, and long histories make big texts.
+        var buffer = _buffer ??= new ArrayBufferWriter<byte>(4096);
+        buffer.ResetWrittenCount();
+        var writer = _writer ??= new Utf8JsonWriter(buffer, WriterOptions);
+        writer.Reset(buffer);
+        try
+        {
             WriteRecord(writer, contract, obj, depth: 1);
-        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+            writer.Flush();
+            return Encoding.UTF8.GetString(buffer.WrittenSpan);
+        }
+        finally
+        {
+            writer.Reset(buffer);
+            buffer.ResetWrittenCount();
+        }
     }
+
+    [ThreadStatic] private static ArrayBufferWriter<byte>? _buffer;
+    [ThreadStatic] private static Utf8JsonWriter? _writer;
 
     /// <summary>Creates a <typeparamref name="T"/> with its parameterless constructor and fills it from <paramref name="json"/>.</summary>
     /// <exception cref="JsonFormatException">The text is malformed or does not fit <typeparamref name="T"/>.</exception>
@@ -146,7 +161,16 @@ public static class JsonUtility
             case JsonContractKind.Array:
             case JsonContractKind.List:
                 writer.WriteStartArray();
-                if (value is IEnumerable items)
+                // Boards are int arrays; writing them without boxing keeps big saves cheap.
+                if (value is int[] ints)
+                {
+                    foreach (var n in ints) writer.WriteNumberValue(n);
+                }
+                else if (value is List<int> intList)
+                {
+                    foreach (var n in intList) writer.WriteNumberValue(n);
+                }
+                else if (value is IEnumerable items)
                 {
                     var element = contract.Element;
                     foreach (var item in items) WriteValue(writer, element, item, depth + 1);
