@@ -17,6 +17,7 @@ public sealed class Canvas : Behaviour
     /// <summary>Whether the canvas sits on a scene root, so it fills the screen.</summary>
     public bool isRootCanvas => transform.parent is null;
 
+    /// <summary>Fits a root canvas at once, so its geometry is right before the next frame.</summary>
     protected internal override void OnEnable() => FitToScreen();
 
     /// <summary>Sizes a root canvas to cover the screen exactly, scaled by its <see cref="CanvasScaler"/> when it has one.</summary>

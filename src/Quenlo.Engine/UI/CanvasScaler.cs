@@ -32,5 +32,6 @@ public sealed class CanvasScaler : Behaviour
         return MathF.Pow(2, Mathf.LerpUnclamped(logWidth, logHeight, _match));
     }
 
+    /// <summary>Refits the canvas with this scale.</summary>
     protected internal override void OnEnable() => gameObject.GetComponent<Canvas>()?.FitToScreen();
 }

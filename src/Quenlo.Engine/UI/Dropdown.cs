@@ -31,11 +31,13 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         if (captionText is not null) captionText.text = options.Count == 0 ? "" : options[_value];
     }
 
+    /// <summary>Moves to the next option, wrapping, when interactable.</summary>
     public void OnPointerClick(PointerEventData eventData)
     {
         if (IsInteractable() && options.Count > 0) value = (_value + 1) % options.Count;
     }
 
+    /// <summary>Shows the selected option.</summary>
     protected internal override void OnEnable()
     {
         base.OnEnable();

@@ -3,61 +3,72 @@ namespace Quenlo.Engine;
 /// <summary>Receives the press of the pointer on this object or a descendant.</summary>
 public interface IPointerDownHandler
 {
+    /// <summary>Called when the pointer is pressed over this object or a descendant.</summary>
     void OnPointerDown(PointerEventData eventData);
 }
 
 /// <summary>Receives the release of a press that began on this object or a descendant, wherever it ends.</summary>
 public interface IPointerUpHandler
 {
+    /// <summary>Called when a press that began here is released.</summary>
     void OnPointerUp(PointerEventData eventData);
 }
 
 /// <summary>Receives a press and release over this object without a drag in between.</summary>
 public interface IPointerClickHandler
 {
+    /// <summary>Called when a press that began here is released over this object without a drag.</summary>
     void OnPointerClick(PointerEventData eventData);
 }
 
 /// <summary>Receives the start of a drag that began on this object, once the pointer passes the drag threshold.</summary>
 public interface IBeginDragHandler
 {
+    /// <summary>Called once when a press that began here passes the drag threshold.</summary>
     void OnBeginDrag(PointerEventData eventData);
 }
 
 /// <summary>Receives each pointer move of a drag that began on this object.</summary>
 public interface IDragHandler
 {
+    /// <summary>Called for each pointer move of the drag.</summary>
     void OnDrag(PointerEventData eventData);
 }
 
 /// <summary>Receives the release that ends a drag begun on this object.</summary>
 public interface IEndDragHandler
 {
+    /// <summary>Called when the drag's press is released.</summary>
     void OnEndDrag(PointerEventData eventData);
 }
 
 /// <summary>Receives the mouse wheel over this object.</summary>
 public interface IScrollHandler
 {
+    /// <summary>Called when the wheel turns over this object.</summary>
     void OnScroll(PointerEventData eventData);
 }
 
 /// <summary>Told when a press makes this object the selected one.</summary>
 public interface ISelectHandler
 {
+    /// <summary>Called when this object becomes the selected one.</summary>
     void OnSelect();
 }
 
 /// <summary>Told when this object stops being the selected one.</summary>
 public interface IDeselectHandler
 {
+    /// <summary>Called when this object stops being the selected one.</summary>
     void OnDeselect();
 }
 
 /// <summary>Receives typed characters and key presses while its object is selected.</summary>
 public interface IKeyboardHandler
 {
+    /// <summary>Called for each character typed while selected.</summary>
     void OnTextInput(char character);
+    /// <summary>Called for each key pressed while selected.</summary>
     void OnKeyDown(KeyCode key);
 }
 

@@ -46,6 +46,7 @@ public sealed class Image : Graphic
         set => _fillAmount = float.IsFinite(value) ? Mathf.Clamp01(value) : 0f;
     }
 
+    /// <summary>Adds one quad command; nothing when transparent or filled to zero.</summary>
     protected internal override void Populate(DrawList list, in DrawContext context)
     {
         var command = BaseCommand(context);

@@ -72,8 +72,10 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
     /// <summary>Sets the text without running <see cref="onValueChanged"/>.</summary>
     public void SetTextWithoutNotify(string value) => SetText(value, false);
 
+    /// <summary>Takes focus when interactable.</summary>
     public void OnSelect() => _focused = IsInteractable();
 
+    /// <summary>Ends the edit, running <see cref="onEndEdit"/>.</summary>
     public void OnDeselect()
     {
         if (!_focused) return;
@@ -81,12 +83,14 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
         onEndEdit.Invoke(_text, this);
     }
 
+    /// <summary>Appends the character when focused and acceptable.</summary>
     public void OnTextInput(char character)
     {
         if (!_focused || !Accepts(_text, character)) return;
         SetText(_text + character, true);
     }
 
+    /// <summary>Backspace deletes the last character; Return ends the edit.</summary>
     public void OnKeyDown(KeyCode key)
     {
         if (!_focused) return;
@@ -94,12 +98,14 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
         else if (key == KeyCode.Return) Engine.EventSystem.SetSelectedGameObject(null);
     }
 
+    /// <summary>Shows the text and the placeholder.</summary>
     protected internal override void OnEnable()
     {
         base.OnEnable();
         ShowText();
     }
 
+    /// <summary>Ends the edit and gives up the selection.</summary>
     protected internal override void OnDisable()
     {
         base.OnDisable();

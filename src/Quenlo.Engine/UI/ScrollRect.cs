@@ -73,8 +73,10 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
         set => normalizedPosition = new Vector2(value, normalizedPosition.y);
     }
 
+    /// <summary>Starts moving the content with the pointer.</summary>
     public void OnBeginDrag(PointerEventData eventData) => isDragging = true;
 
+    /// <summary>Moves the content by the pointer's movement along the enabled axes.</summary>
     public void OnDrag(PointerEventData eventData)
     {
         if (!isDragging) return;
@@ -83,8 +85,10 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
         MoveContent(new Vector2(horizontal ? delta.x : 0, vertical ? delta.y : 0));
     }
 
+    /// <summary>Stops moving the content with the pointer.</summary>
     public void OnEndDrag(PointerEventData eventData) => isDragging = false;
 
+    /// <summary>Moves the content by the wheel: vertically, or horizontally when only that is enabled.</summary>
     public void OnScroll(PointerEventData eventData)
     {
         var amount = eventData.scrollDelta.y * scrollSensitivity;
@@ -94,8 +98,10 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
     }
 
     // Content may change size or be moved by code; keep it in bounds.
+    /// <summary>Keeps the content in bounds after code moved or resized it.</summary>
     protected internal override void LateUpdate() => MoveContent(Vector2.zero);
 
+    /// <summary>Forgets a drag in progress.</summary>
     protected internal override void OnDisable() => isDragging = false;
 
     /// <summary>Moves the content by a viewport-space offset, then clamps it so the viewport stays covered.</summary>

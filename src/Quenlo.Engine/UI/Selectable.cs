@@ -3,8 +3,11 @@ namespace Quenlo.Engine;
 /// <summary>The tints a widget lays over its target graphic in each state.</summary>
 public struct ColorBlock
 {
+    /// <summary>Tint when nothing is going on.</summary>
     public Color normalColor;
+    /// <summary>Tint while pressed.</summary>
     public Color pressedColor;
+    /// <summary>Tint while not interactable.</summary>
     public Color disabledColor;
 
     /// <summary>White when normal, a darker grey when pressed, half-transparent grey when disabled.</summary>
@@ -38,23 +41,28 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     /// <summary>Whether the widget and every canvas group above it accept input.</summary>
     public bool IsInteractable() => interactable && CanvasGroup.AllowsInteraction(transform);
 
+    /// <summary>Shows the pressed tint.</summary>
     public virtual void OnPointerDown(PointerEventData eventData)
     {
         isPointerDown = true;
         ApplyTint();
     }
 
+    /// <summary>Goes back to the normal tint.</summary>
     public virtual void OnPointerUp(PointerEventData eventData)
     {
         isPointerDown = false;
         ApplyTint();
     }
 
+    /// <summary>Shows the tint of the current state.</summary>
     protected internal override void OnEnable() => ApplyTint();
 
     // Interactable may change from outside (a canvas group), so the tint follows every frame.
+    /// <summary>Keeps the tint in step with interactability.</summary>
     protected internal override void Update() => ApplyTint();
 
+    /// <summary>Drops the press and the tint.</summary>
     protected internal override void OnDisable()
     {
         isPointerDown = false;

@@ -89,14 +89,17 @@ public sealed class Slider : Selectable, IDragHandler
     /// <summary>Sets the value without running <see cref="onValueChanged"/>.</summary>
     public void SetValueWithoutNotify(float newValue) => Set(newValue, false);
 
+    /// <summary>Sets the value where the track was pressed.</summary>
     public override void OnPointerDown(PointerEventData eventData)
     {
         base.OnPointerDown(eventData);
         SetFromPointer(eventData.position);
     }
 
+    /// <summary>Sets the value where the pointer is along the track.</summary>
     public void OnDrag(PointerEventData eventData) => SetFromPointer(eventData.position);
 
+    /// <summary>Places the fill and handle.</summary>
     protected internal override void OnEnable()
     {
         base.OnEnable();

@@ -3,7 +3,9 @@ namespace Quenlo.Engine;
 /// <summary>Style of a text.</summary>
 public enum FontStyle : byte
 {
+    /// <summary>Regular weight.</summary>
     Normal,
+    /// <summary>Bold weight.</summary>
     Bold,
 }
 
@@ -74,6 +76,7 @@ public sealed class Text : Graphic
     /// <summary>The text without markup.</summary>
     public string plainText => content.plainText;
 
+    /// <summary>Adds one text command; nothing for empty or fully transparent text.</summary>
     protected internal override void Populate(DrawList list, in DrawContext context)
     {
         if (_text.Length == 0) return;

@@ -45,6 +45,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     /// <summary>Sets the state without running <see cref="onValueChanged"/> (the group still follows).</summary>
     public void SetIsOnWithoutNotify(bool value) => Set(value, false);
 
+    /// <summary>Flips the state when interactable, unless it would leave a strict group with none on.</summary>
     public void OnPointerClick(PointerEventData eventData)
     {
         if (!IsInteractable()) return;
@@ -53,12 +54,14 @@ public sealed class Toggle : Selectable, IPointerClickHandler
         isOn = !_isOn;
     }
 
+    /// <summary>Shows the check graphic for the state.</summary>
     protected internal override void OnEnable()
     {
         base.OnEnable();
         ShowState();
     }
 
+    /// <summary>Leaves the group.</summary>
     protected internal override void OnDestroy() => _group?.Unregister(this);
 
     private void Set(bool value, bool notify)
