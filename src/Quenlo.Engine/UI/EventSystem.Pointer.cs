@@ -23,7 +23,7 @@ public sealed partial class EventSystem
             return;
         }
         MoveTo(position);
-        var hit = CurrentHit(position);
+        var hit = PointAt(position);
         var go = hit.gameObject;
         // Every target is found before any handler runs, as the press saw the tree.
         var down = FindHandler<IPointerDownHandler>(go);
@@ -44,8 +44,8 @@ public sealed partial class EventSystem
     private void Move(Vector2 position)
     {
         MoveTo(position);
+        PointAt(position);
         if (!_pressed) return;
-        CurrentHit(position);
         if (!_pointer.dragging)
         {
             var threshold = dragThreshold;
@@ -63,7 +63,7 @@ public sealed partial class EventSystem
         else _pointer.delta = Vector2.zero;
         if (!_pressed) return;
         _pressed = false;
-        var hit = CurrentHit(position);
+        var hit = PointAt(position);
         var clicked = !_pointer.dragging && _clickTarget is not null && FindHandler<IPointerClickHandler>(hit.gameObject) == _clickTarget;
         Execute<IPointerUpHandler, PointerEventData>(_upTarget, _pointer, static (h, d) => h.OnPointerUp(d), nameof(IPointerUpHandler.OnPointerUp));
         if (clicked)
@@ -82,10 +82,18 @@ public sealed partial class EventSystem
     private void Scroll(Vector2 position, float delta)
     {
         MoveTo(position);
-        var hit = CurrentHit(position);
+        var hit = PointAt(position);
         _pointer.scrollDelta = new Vector2(0, delta);
         Execute<IScrollHandler, PointerEventData>(FindHandler<IScrollHandler>(hit.gameObject), _pointer, static (h, d) => h.OnScroll(d), nameof(IScrollHandler.OnScroll));
         _pointer.scrollDelta = Vector2.zero;
+    }
+
+    /// <summary>Hit-tests for the pointer and records the hit for handlers.</summary>
+    private RaycastResult PointAt(Vector2 position)
+    {
+        var hit = HitAt(position);
+        _pointer.pointerCurrentRaycast = hit;
+        return hit;
     }
 
     private void MoveTo(Vector2 position)

@@ -13,25 +13,19 @@ public sealed partial class EventSystem
     public RaycastResult Raycast(Vector2 screenPoint)
     {
         _hitsDirty = true;
-        return CurrentHit(screenPoint);
+        return HitAt(screenPoint);
     }
 
     /// <summary>Whether the pointer's last position is over a raycast target.</summary>
     public bool IsPointerOverGameObject() => Raycast(_pointer.position).isValid;
 
-    /// <summary>Hit-tests against the targets gathered since the tree last changed, and records the hit for handlers.</summary>
-    private RaycastResult CurrentHit(Vector2 screenPoint)
+    /// <summary>Hit-tests against the targets gathered since the tree last changed.</summary>
+    private RaycastResult HitAt(Vector2 screenPoint)
     {
         if (_hitsDirty) GatherHits();
-        var result = default(RaycastResult);
         for (var i = _hits.Count - 1; i >= 0; i--)
-        {
-            if (!_hits[i].Contains(screenPoint)) continue;
-            result = new RaycastResult(_hits[i].graphic);
-            break;
-        }
-        _pointer.pointerCurrentRaycast = result;
-        return result;
+            if (_hits[i].Contains(screenPoint)) return new RaycastResult(_hits[i].graphic);
+        return default;
     }
 
     /// <summary>Lists every raycast target of the layers with a raycaster, back to front.</summary>

@@ -114,6 +114,8 @@ public sealed class HitTestTests : IDisposable
         Engine.Input.Enqueue(InputEvent.PointerMove(new Vector2(100, 100)));
         _host.Step();
         Assert.True(Engine.EventSystem.IsPointerOverGameObject());
+        Assert.False(Engine.EventSystem.Raycast(new Vector2(400, 400)).isValid);
+        Assert.Equal("box", Engine.EventSystem.pointer.pointerEnter?.name); // a query leaves the pointer alone
         Engine.Input.Enqueue(InputEvent.PointerMove(new Vector2(400, 400)));
         _host.Step();
         Assert.False(Engine.EventSystem.IsPointerOverGameObject());
