@@ -25,8 +25,12 @@ public sealed partial class Engine
 
     private void RunSceneSwitch()
     {
-        if (_pendingScene is null) return;
-        var sceneName = _pendingScene;
+        // The switch lives in its own method: its closure would otherwise be allocated every frame.
+        if (_pendingScene is not null) SwitchScene(_pendingScene);
+    }
+
+    private void SwitchScene(string sceneName)
+    {
         _pendingScene = null;
         var old = _activeScene;
         foreach (var root in old.roots.ToArray()) DestroyNow(root);

@@ -43,8 +43,11 @@ public static class BoardTemplates
         board.nextBrickController.verticalOffset = 220;
 
         board.hand_Animation_Anim = PairHintHand(root);
-        board.hand_false = Ui.Label("TutorialCaption", root, Vector2.half, new Vector2(0, FieldCenterY + fieldSize.y / 2 + 90), new Vector2(960, 80),
-            "Drag the die where the hand points", Style.BodySize, Style.TextPrimary).gameObject;
+        // Everything that only the tutorial shows: the caption and the hand.
+        var tutorial = Ui.Fill("Tutorial", root);
+        board.hand_false = tutorial.gameObject;
+        Ui.Label("TutorialCaption", tutorial, Vector2.half, new Vector2(0, FieldCenterY + fieldSize.y / 2 + 90), new Vector2(960, 80),
+            "Drag the die where the hand points", Style.BodySize, Style.TextPrimary);
 
         var popup = Ui.Image("MergePopup", root, Vector2.half, Vector2.zero, new Vector2(240, 240), Color.white, sprite: assets.popups.sprites[0]);
         popup.raycastTarget = false;
@@ -55,7 +58,7 @@ public static class BoardTemplates
         popup.gameObject.SetActive(false);
         board.image_Get = popup;
 
-        board.handMove_Script = TutorialHand(root, board, size);
+        board.handMove_Script = TutorialHand(tutorial, root, board, size);
         return board;
     });
 
@@ -74,9 +77,9 @@ public static class BoardTemplates
         return animator;
     }
 
-    private static hand_Movement TutorialHand(RectTransform root, GameController_Merged board, Vector2Int size)
+    private static hand_Movement TutorialHand(RectTransform tutorial, RectTransform root, GameController_Merged board, Vector2Int size)
     {
-        var image = Ui.Image("TutorialHand", root, Vector2.half, new Vector2(0, TrayCenterY), new Vector2(150, 150), Color.white, sprite: Art.Hand);
+        var image = Ui.Image("TutorialHand", tutorial, Vector2.half, new Vector2(0, TrayCenterY), new Vector2(150, 150), Color.white, sprite: Art.Hand);
         image.raycastTarget = false;
         image.transform.pivot = new Vector2(0.46f, 0.92f);
         var hand = image.gameObject.AddComponent<hand_Movement>();

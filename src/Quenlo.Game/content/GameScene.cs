@@ -14,8 +14,6 @@ public static class GameScene
         var screen = canvas.gameObject.AddComponent<GameplayCanvas>();
         var background = Ui.Fill("Background", canvas);
         background.gameObject.AddComponent<Image>().color = Style.Background;
-        var glow = Ui.Image("Glow", canvas, new Vector2(0.5f, 1), new Vector2(0, -300), new Vector2(1500, 900), Style.BackgroundTop, sprite: Art.SoftDot);
-        glow.raycastTarget = false;
 
         BuildHeader(canvas, screen);
         EngineObject.Instantiate(content.Board(GameContent.DefaultGameId), canvas);
