@@ -19,7 +19,12 @@ public readonly record struct RenderStats(int Commands, int Quads, int TextureSw
 /// Raylib batches vertices until the texture changes. Shapes use Raylib's 1 x 1 shapes texture and
 /// text the font atlas, so a list that alternates shapes and labels (a die, then its number)
 /// switches texture at each step: each switch is one more draw call inside the same batch, not a
-/// flush. <see cref="LastFrame"/> counts the switches.
+/// flush. To avoid most switches, plain shapes are drawn from an opaque white area of the font
+/// atlas last used for text (Raylib's shapes texture is pointed there), so a die and its number
+/// share one texture. <see cref="LastFrame"/> counts the switches that remain. Common quads and
+/// every glyph take one Raylib call each; only ellipses and partial fills send their vertices one
+/// by one. The viewport's scissor stays on after <see cref="Draw"/>, so the batch is drawn at
+/// EndDrawing, as in a plain Raylib loop.
 /// </remarks>
 public sealed class DrawListRenderer : IDisposable
 {
@@ -35,6 +40,8 @@ public sealed class DrawListRenderer : IDisposable
     private int _textureSwitches;
     private int _quadCount;
     private int _clipCount;
+    private FontFace? _shapesAtlas;
+    private bool _shapesFromAtlas;
 
     /// <summary>Creates the renderer with the TrueType font at <paramref name="fontPath"/>, or Raylib's built-in font when null; needs an open window.</summary>
     public DrawListRenderer(string? fontPath, Logger log)
@@ -58,6 +65,8 @@ public sealed class DrawListRenderer : IDisposable
         _quadCount = 0;
         _clipCount = 0;
         _boundTexture = 0;
+        // The last frame's viewport scissor would keep the clear off the bars.
+        RL.EndScissorMode();
         RL.ClearBackground(BarColor);
         RL.DrawRectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height, ToRaylib(list.ClearColor));
         _clips.Reset(viewport.Bounds);
@@ -84,39 +93,78 @@ public sealed class DrawListRenderer : IDisposable
                     break;
             }
         }
-        RL.EndScissorMode();
         _layouts.EndFrame();
         LastFrame = new RenderStats(commands.Length, _quadCount, _textureSwitches, _clipCount);
     }
 
     private void DrawQuad(in DrawCommand command, Letterbox viewport)
     {
-        if (command.color.a <= 0) return;
-        uint texture;
+        if (command.color.a <= 0 || !(command.size.x > 0 && command.size.y > 0)) return;
+        var color = ToRaylib(command.color);
+        var center = viewport.ToWindow(command.center);
+        var whole = !command.filled || command.fillAmount >= 1;
+        var w = command.size.x;
+        var h = command.size.y;
+        // Whole rectangles, rounded rectangles and sprites go to Raylib's own calls, one call each;
+        // ellipses and partial fills are tessellated here.
+        if (whole && command.sprite is { } picture && command.shape == DrawShape.Rectangle)
+        {
+            var texture = _sprites.Get(picture);
+            Track(texture.Id);
+            RL.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(center.X, center.Y, w, h),
+                new NVector2(w / 2, h / 2), -command.rotation, color);
+            _quadCount++;
+            return;
+        }
+        if (command.sprite is null) UseAtlasForShapes();
+        if (whole && command.sprite is null && command.shape != DrawShape.Ellipse)
+        {
+            Track(RL.GetShapesTexture().Id);
+            var radius = command.shape == DrawShape.RoundedRectangle ? MathF.Min(command.cornerRadius, MathF.Min(w, h) / 2) : 0;
+            if (radius < 0.5f) RL.DrawRectanglePro(new Rectangle(center.X, center.Y, w, h), new NVector2(w / 2, h / 2), -command.rotation, color);
+            else if (command.rotation == 0) RL.DrawRectangleRounded(new Rectangle(center.X - w / 2, center.Y - h / 2, w, h), 2 * radius / MathF.Min(w, h), 0, color);
+            else
+            {
+                // Raylib's rounded rectangle has no rotation; turn the vertex transform instead (applied on the CPU, no flush).
+                Rlgl.PushMatrix();
+                Rlgl.Translatef(center.X, center.Y, 0);
+                Rlgl.Rotatef(-command.rotation, 0, 0, 1);
+                RL.DrawRectangleRounded(new Rectangle(-w / 2, -h / 2, w, h), 2 * radius / MathF.Min(w, h), 0, color);
+                Rlgl.PopMatrix();
+            }
+            _quadCount++;
+            return;
+        }
+
+        uint textureId;
         NVector4 uvRect;
         if (command.sprite is { } sprite)
         {
-            texture = _sprites.Get(sprite).Id;
+            textureId = _sprites.Get(sprite).Id;
             uvRect = new NVector4(0, 0, 1, 1);
         }
         else
         {
-            texture = RL.GetShapesTexture().Id;
-            var r = RL.GetShapesTextureRectangle();
             var shapes = RL.GetShapesTexture();
+            var r = RL.GetShapesTextureRectangle();
+            textureId = shapes.Id;
             // Every vertex samples the middle of the shapes texture's solid area.
             uvRect = new NVector4((r.X + r.Width / 2) / shapes.Width, (r.Y + r.Height / 2) / shapes.Height, 0, 0);
         }
         _quads.Clear();
-        var frame = new QuadFrame(viewport.ToWindow(command.center), command.rotation);
-        _tessellator.Tessellate(command, frame, uvRect, _quads);
-        Emit(texture, ToRaylib(command.color));
+        _tessellator.Tessellate(command, new QuadFrame(center, command.rotation), uvRect, _quads);
+        Emit(textureId, color);
     }
 
     private void DrawText(in DrawCommand command, Letterbox viewport)
     {
         if (command.text is not { } content || content.plainText.Length == 0 || !(command.fontSize > 0) || command.color.a <= 0) return;
         var face = _fonts.For(command.fontSize);
+        if (face.SolidArea is not null && face != _shapesAtlas)
+        {
+            _shapesAtlas = face;
+            _shapesFromAtlas = false;
+        }
         var layout = _layouts.Get(content, face, command.fontSize, command.wrap ? command.size.x : 0);
         var w = command.size.x;
         var h = command.size.y;
@@ -127,12 +175,10 @@ public sealed class DrawListRenderer : IDisposable
         var snap = command.rotation == 0;
         // Runs carry their colours; the command carries the inherited alpha.
         var alpha = command.color.a;
+        var texture = layout.Texture;
         var glyphs = layout.Glyphs;
-
-        Bind(layout.TextureId);
-        Rlgl.CheckRenderBatchLimit(glyphs.Length * 4);
-        Rlgl.Begin(DrawMode.Quads);
         var lines = layout.Lines;
+        Track(texture.Id);
         for (var l = 0; l < lines.Length; l++)
         {
             var line = lines[l];
@@ -141,29 +187,13 @@ public sealed class DrawListRenderer : IDisposable
             for (var g = line.FirstGlyph; g < line.FirstGlyph + line.GlyphCount; g++)
             {
                 ref readonly var glyph = ref glyphs[g];
-                var c = ToRaylib(glyph.color.WithAlpha(glyph.color.a * alpha));
-                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-                var x0 = left + glyph.x;
-                var y0 = lineTop - glyph.y;
-                var topLeft = frame.ToWindow(x0, y0);
-                if (snap)
-                {
-                    var shift = new NVector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y)) - topLeft;
-                    x0 += shift.X;
-                    y0 -= shift.Y;
-                    topLeft += shift;
-                }
-                var x1 = x0 + glyph.width;
-                var y1 = y0 - glyph.height;
-                var uv = glyph.uv;
-                Vertex(topLeft, uv.X, uv.Y);
-                Vertex(frame.ToWindow(x0, y1), uv.X, uv.Y + uv.W);
-                Vertex(frame.ToWindow(x1, y1), uv.X + uv.Z, uv.Y + uv.W);
-                Vertex(frame.ToWindow(x1, y0), uv.X + uv.Z, uv.Y);
+                var topLeft = frame.ToWindow(left + glyph.x, lineTop - glyph.y);
+                if (snap) topLeft = new NVector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
+                RL.DrawTexturePro(texture, glyph.atlas, new Rectangle(topLeft.X, topLeft.Y, glyph.width, glyph.height),
+                    NVector2.Zero, -command.rotation, ToRaylib(glyph.color.WithAlpha(glyph.color.a * alpha)));
                 _quadCount++;
             }
         }
-        Rlgl.End();
     }
 
     private void Emit(uint texture, RColor color)
@@ -171,20 +201,31 @@ public sealed class DrawListRenderer : IDisposable
         var positions = _quads.Positions;
         if (positions.Length == 0) return;
         var uvs = _quads.Uvs;
-        Bind(texture);
+        Track(texture);
         Rlgl.CheckRenderBatchLimit(positions.Length);
+        // Begin first: a change of mode starts a draw with the default texture, which the texture set next replaces.
         Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(texture);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (var i = 0; i < positions.Length; i++) Vertex(positions[i], uvs[i].X, uvs[i].Y);
         Rlgl.End();
+        Rlgl.SetTexture(0);
         _quadCount += positions.Length / 4;
     }
 
-    private void Bind(uint texture)
+    /// <summary>Points Raylib's shapes texture at the solid area of the font atlas used last, once per change of atlas.</summary>
+    private void UseAtlasForShapes()
+    {
+        if (_shapesFromAtlas || _shapesAtlas?.SolidArea is not { } area) return;
+        RL.SetShapesTexture(_shapesAtlas.Texture, area);
+        _shapesFromAtlas = true;
+    }
+
+    /// <summary>Counts a change of the texture that the next vertices sample (each one is a separate draw call in Raylib's batch).</summary>
+    private void Track(uint texture)
     {
         if (texture != _boundTexture && _boundTexture != 0) _textureSwitches++;
         _boundTexture = texture;
-        Rlgl.SetTexture(texture);
     }
 
     private static void Vertex(NVector2 p, float u, float v)
@@ -209,6 +250,9 @@ public sealed class DrawListRenderer : IDisposable
     /// <summary>Unloads the sprite textures and fonts.</summary>
     public void Dispose()
     {
+        // Raylib's own 1 x 1 white texture, so shapes drawn later do not sample an unloaded atlas.
+        RL.SetShapesTexture(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
+            new Rectangle(0, 0, 1, 1));
         _sprites.Dispose();
         _fonts.Dispose();
         _layouts.Clear();

@@ -23,13 +23,27 @@ internal sealed unsafe class FontFace : IGlyphSource, IDisposable
         _indexOf = new Dictionary<int, int>(font.GlyphCount);
         for (var i = 0; i < font.GlyphCount; i++) _indexOf.TryAdd(font.Glyphs[i].Value, i);
         _fallback = _indexOf.TryGetValue('?', out var q) ? q : 0;
+        if (owned && _indexOf.TryGetValue(FullBlock, out var block))
+        {
+            var rec = font.Recs[block];
+            // The block's edges are anti-aliased; well inside them every texel is opaque white.
+            const float inset = 3;
+            if (rec.Width > 3 * inset && rec.Height > 3 * inset)
+                SolidArea = new Rectangle(rec.X + inset, rec.Y + inset, rec.Width - 2 * inset, rec.Height - 2 * inset);
+        }
     }
+
+    /// <summary>The codepoint of the full block glyph, loaded so shapes can be drawn from the atlas.</summary>
+    public const int FullBlock = 0x2588;
+
+    /// <summary>An opaque white area of the atlas (inside the full block glyph), or null when the font has none.</summary>
+    public Rectangle? SolidArea { get; }
 
     /// <summary>The size the atlas was rasterised at.</summary>
     public int BaseSize => _font.BaseSize;
 
     /// <inheritdoc />
-    public uint TextureId => _font.Texture.Id;
+    public Texture2D Texture => _font.Texture;
 
     /// <summary>Rasterises the TrueType font at <paramref name="path"/> at <paramref name="size"/> pixels; null when Raylib cannot read it.</summary>
     public static FontFace? Load(string path, int size, int[] codepoints)
@@ -60,12 +74,7 @@ internal sealed unsafe class FontFace : IGlyphSource, IDisposable
         var scale = fontSize / _font.BaseSize;
         var pad = _font.GlyphPadding;
         var advance = (info.AdvanceX == 0 ? rec.Width : info.AdvanceX) + _spacing;
-        var texture = _font.Texture;
-        var uv = new System.Numerics.Vector4(
-            (rec.X - pad) / texture.Width,
-            (rec.Y - pad) / texture.Height,
-            (rec.Width + 2 * pad) / texture.Width,
-            (rec.Height + 2 * pad) / texture.Height);
+        var atlas = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
         // The glyph cell (ascender to descender) sits in the middle of the line.
         var cellTop = (LineHeight(fontSize) - fontSize) / 2;
         return new GlyphMetrics(
@@ -74,7 +83,7 @@ internal sealed unsafe class FontFace : IGlyphSource, IDisposable
             cellTop + (info.OffsetY - pad) * scale,
             (rec.Width + 2 * pad) * scale,
             (rec.Height + 2 * pad) * scale,
-            uv);
+            atlas);
     }
 
     /// <inheritdoc />

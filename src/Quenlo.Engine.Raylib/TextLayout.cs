@@ -9,7 +9,7 @@ internal struct PlacedGlyph
     public float y;
     public float width;
     public float height;
-    public System.Numerics.Vector4 uv;
+    public Raylib_cs.Rectangle atlas;
     public Color color;
 }
 
@@ -45,7 +45,7 @@ internal sealed class TextLayout
     public float Height => _lineCount * LineHeight;
 
     /// <summary>The texture of the glyphs.</summary>
-    public uint TextureId { get; private set; }
+    public Raylib_cs.Texture2D Texture { get; private set; }
 
     /// <summary>Lays out <paramref name="content"/> at <paramref name="fontSize"/>; <paramref name="wrapWidth"/> of 0 or less never wraps.</summary>
     public void Build(TextContent content, IGlyphSource font, float fontSize, float wrapWidth)
@@ -53,7 +53,7 @@ internal sealed class TextLayout
         _glyphCount = 0;
         _lineCount = 0;
         LineHeight = font.LineHeight(fontSize);
-        TextureId = font.TextureId;
+        Texture = font.Texture;
         var state = new LineState();
         var runs = content.runs;
         for (var r = 0; r < runs.Count; r++)
@@ -124,7 +124,7 @@ internal sealed class TextLayout
             y = glyph.OffsetY,
             width = glyph.Width,
             height = glyph.Height,
-            uv = glyph.Uv,
+            atlas = glyph.Atlas,
             color = color,
         };
         s.pen += glyph.Advance;

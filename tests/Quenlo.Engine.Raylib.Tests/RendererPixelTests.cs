@@ -72,7 +72,17 @@ public sealed class RendererPixelTests(WindowFixture window) : IClassFixture<Win
     [WindowFact]
     public void QuadsAreDrawnYUpInsideTheViewportWithBarsBeside()
     {
-        var pixel = Render(List(new Color(0, 0, 1), Quad(25, 25, 50, 50, Color.red)));
+        // Text first: the quad after it is drawn from the font atlas's solid area and must keep its exact colour.
+        var label = new DrawCommand
+        {
+            kind = DrawKind.Text,
+            center = new Vector2(50, 150),
+            size = new Vector2(100, 40),
+            color = Color.white,
+            text = new TextContent([new TextRun("7", Color.white)]),
+            fontSize = 24,
+        };
+        var pixel = Render(List(new Color(0, 0, 1), label, Quad(25, 25, 50, 50, Color.red)));
         AssertColor(new RColor(255, 0, 0, 255), pixel(75, 175));
         AssertColor(new RColor(0, 0, 255, 255), pixel(75, 25));
         AssertColor(new RColor(0, 0, 255, 255), pixel(125, 175));

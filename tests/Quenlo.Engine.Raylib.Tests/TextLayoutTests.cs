@@ -6,14 +6,14 @@ namespace Quenlo.Engine.Raylib.Tests;
 internal sealed class MonospaceGlyphs : IGlyphSource
 {
     public int Lookups { get; private set; }
-    public uint TextureId => 7;
+    public Raylib_cs.Texture2D Texture => new() { Id = 7 };
     public float LineHeight(float fontSize) => fontSize * 1.5f;
 
     public GlyphMetrics Glyph(int codepoint, float fontSize)
     {
         Lookups++;
         var s = fontSize / 20;
-        return new GlyphMetrics(10 * s, 1 * s, 2 * s, 8 * s, 16 * s, new System.Numerics.Vector4(codepoint, 0, 1, 1));
+        return new GlyphMetrics(10 * s, 1 * s, 2 * s, 8 * s, 16 * s, new Raylib_cs.Rectangle(codepoint, 0, 1, 1));
     }
 }
 
@@ -33,7 +33,7 @@ public class TextLayoutTests
     }
 
     private static string[] LineTexts(TextLayout layout) =>
-        layout.Lines.ToArray().Select(l => new string(layout.Glyphs.Slice(l.FirstGlyph, l.GlyphCount).ToArray().Select(g => (char)g.uv.X).ToArray())).ToArray();
+        layout.Lines.ToArray().Select(l => new string(layout.Glyphs.Slice(l.FirstGlyph, l.GlyphCount).ToArray().Select(g => (char)g.atlas.X).ToArray())).ToArray();
 
     [Fact]
     public void OneLineAdvancesGlyphByGlyphAndSpacesTakeRoomWithoutQuads()
@@ -44,7 +44,7 @@ public class TextLayoutTests
         Assert.Equal(3, layout.Glyphs.Length);
         Assert.Equal([2f, 22f, 62f], layout.Glyphs.ToArray().Select(g => g.x));
         Assert.Equal(60, layout.Height);
-        Assert.Equal(7u, layout.TextureId);
+        Assert.Equal(7u, layout.Texture.Id);
     }
 
     [Fact]
@@ -88,7 +88,7 @@ public class TextLayoutTests
     {
         var layout = Lay(Plain("a\U0001F600b"));
         Assert.Equal(3, layout.Glyphs.Length);
-        Assert.Equal(0x1F600, (int)layout.Glyphs[1].uv.X);
+        Assert.Equal(0x1F600, (int)layout.Glyphs[1].atlas.X);
     }
 }
 
