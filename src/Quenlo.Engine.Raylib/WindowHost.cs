@@ -41,6 +41,8 @@ public sealed class WindowHost
             return 1;
         }
 
+        // fontconfig takes tens of milliseconds; ask it while the window opens.
+        var fontPath = _options.FontPath is { } chosen ? Task.FromResult<string?>(chosen) : Task.Run(SystemFont.Find);
         RL.SetTraceLogLevel(TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
@@ -62,7 +64,7 @@ public sealed class WindowHost
             RL.SetExitKey(KeyboardKey.Null);
             RL.SetWindowMinSize(Math.Max(1, _options.Width / 4), Math.Max(1, _options.Height / 4));
             if (_options.Audio) _engine.Audio.SetBackend(RaylibAudioBackend.Open(_engine.Log));
-            using var renderer = new DrawListRenderer(_options.FontPath ?? SystemFont.Find(), _engine.Log);
+            using var renderer = new DrawListRenderer(fontPath.Result, _engine.Log);
             return Loop(renderer, screenshot);
         }
         finally
