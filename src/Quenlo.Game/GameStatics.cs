@@ -12,6 +12,7 @@ public static class GameStatics
         PlayfabGameController.ResetForNewRun();
         HomeScreen.ResetForNewRun();
         GameplayCanvas.ResetForNewRun();
+        AudioMusicManager.ResetForNewRun();
         GameController_Merged.tutorial_Bool = true;
         Platform.PlatformServices.Reset();
     }

@@ -32,6 +32,7 @@ public sealed class GameContent
         var content = new GameContent();
         engine.Resources.Register("DestroyVFX", EffectTemplates.Explosion());
         engine.Resources.Register("CoinVFX", EffectTemplates.Coin());
+        engine.Resources.Register(Sounds.MixerResource, Sounds.CreateMixer(engine));
         engine.Resources.Register(ThemesCollection.ResourceName(DefaultGameId), Themes.For(DefaultGameId));
         engine.RegisterScene(GameScene.Name, () => GameScene.Build(content));
         engine.RegisterScene(MenuScene.Name, MenuScene.Build);

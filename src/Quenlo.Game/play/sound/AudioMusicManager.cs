@@ -1,0 +1,57 @@
+using Quenlo.Engine;
+
+namespace Quenlo.Game;
+
+/// <summary>
+/// The music player that survives scene loads. The first one created becomes the instance; a copy
+/// built by reloading a scene removes its own element before its player can start.
+/// </summary>
+public sealed class AudioMusicManager : Behaviour
+{
+    /// <summary>The live music player, or null.</summary>
+    public static AudioMusicManager? instance { get; private set; }
+
+    private AudioSource? source;
+
+    /// <summary>Forgets the instance (a new run, or a test).</summary>
+    internal static void ResetForNewRun() => instance = null;
+
+    protected override void Awake()
+    {
+        if (instance is not null && instance.IsAlive)
+        {
+            // Deactivating first keeps the copy's player from starting a second track this frame.
+            gameObject.SetActive(false);
+            Destroy(gameObject);
+            return;
+        }
+        instance = this;
+        source = GetComponent<AudioSource>();
+        DontDestroyOnLoad(gameObject);
+    }
+
+    protected override void Start()
+    {
+        // A player who switched the music off should not hear it again on the next launch.
+        if (PlayerPrefs.GetInt(SettingKeys.Music, 1) != 1) Pause();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Whether the track is playing now.</summary>
+    public bool IsPlaying => source?.isPlaying ?? false;
+
+    /// <summary>Holds the track where it is.</summary>
+    public void Pause() => source?.Pause();
+
+    /// <summary>Continues the held track, or starts it when it never played.</summary>
+    public void Resume()
+    {
+        if (source is null || source.isPlaying) return;
+        source.UnPause();
+        if (!source.isPlaying) source.Play();
+    }
+}
