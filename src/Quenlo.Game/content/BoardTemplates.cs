@@ -32,6 +32,7 @@ public static class BoardTemplates
         board.particles = assets.hammerEffects;
         board.sp = assets.popups;
         board.soundCollection = Sounds.BoardEffects(root);
+        root.gameObject.AddComponent<BoardNudge>();
 
         var fieldSize = new Vector2(size.x * Style.CellSize, size.y * Style.CellSize);
         Ui.Image("FieldBackground", root, Vector2.half, new Vector2(0, FieldCenterY), fieldSize + new Vector2(40, 40), Style.Panel, 48).raycastTarget = false;
