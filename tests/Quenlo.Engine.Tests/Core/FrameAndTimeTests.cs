@@ -113,6 +113,19 @@ public sealed class FrameAndTimeTests : IDisposable
         Assert.Equal(2, _j.Count(s => s == "r.Ping"));
     }
 
+    [Fact]
+    public void Preferences_changed_in_a_frame_are_handed_to_the_writer_at_its_end()
+    {
+        PlayerPrefs.SetInt("Coins", 12);
+        Assert.True(_host.Engine.Preferences.IsDirty);
+        _host.Step();
+        Assert.False(_host.Engine.Preferences.IsDirty);
+
+        _host.Engine.Preferences.Flush();
+        using var after = new PreferencesStore(_host.Engine.Preferences.FilePath, new Logger());
+        Assert.Equal(12, after.GetInt("Coins"));
+    }
+
     private IEnumerator Wait(object wait, string tag)
     {
         yield return wait;
