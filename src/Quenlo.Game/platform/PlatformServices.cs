@@ -9,6 +9,13 @@ public static class PlatformServices
     /// <summary>The device's vibration.</summary>
     public static IVibration Vibration { get; set; } = new NoVibration();
 
+    /// <summary>The ad-mediation SDK.</summary>
+    public static IAdMediationSdk Ads { get; set; } = new NoAds();
+
     /// <summary>Puts every service back to its do-nothing default.</summary>
-    public static void Reset() => Vibration = new NoVibration();
+    public static void Reset()
+    {
+        Vibration = new NoVibration();
+        Ads = new NoAds();
+    }
 }
