@@ -21,9 +21,9 @@ public readonly record struct RenderStats(int Commands, int Quads, int TextureSw
 /// switches texture at each step: each switch is one more draw call inside the same batch, not a
 /// flush. To avoid most switches, plain shapes are drawn from an opaque white area of the font
 /// atlas last used for text (Raylib's shapes texture is pointed there), so a die and its number
-/// share one texture. <see cref="LastFrame"/> counts the switches that remain. Common quads and
-/// every glyph take one Raylib call each; only ellipses and partial fills send their vertices one
-/// by one. The viewport's scissor stays on after <see cref="Draw"/>, so the batch is drawn at
+/// share one texture. <see cref="LastFrame"/> counts the switches that remain. Whole sprites,
+/// upright rectangles and every glyph take one Raylib call each; curved shapes send their
+/// vertices one by one. The viewport's scissor stays on after <see cref="Draw"/>, so the batch is drawn at
 /// EndDrawing, as in a plain Raylib loop.
 /// </remarks>
 public sealed class DrawListRenderer : IDisposable
@@ -105,8 +105,9 @@ public sealed class DrawListRenderer : IDisposable
         var whole = !command.filled || command.fillAmount >= 1;
         var w = command.size.x;
         var h = command.size.y;
-        // Whole rectangles, rounded rectangles and sprites go to Raylib's own calls, one call each;
-        // ellipses and partial fills are tessellated here.
+        // Whole sprites and upright rectangles go to Raylib's own calls, one call each; curved and
+        // turned shapes and partial fills are tessellated here with smooth edges (Raylib's shapes
+        // are smooth only with multisampling, which software GL under Xvfb lacks).
         if (whole && command.sprite is { } picture && command.shape == DrawShape.Rectangle)
         {
             var texture = _sprites.Get(picture);
@@ -117,21 +118,10 @@ public sealed class DrawListRenderer : IDisposable
             return;
         }
         if (command.sprite is null) UseAtlasForShapes();
-        if (whole && command.sprite is null && command.shape != DrawShape.Ellipse)
+        if (whole && command.sprite is null && command.shape == DrawShape.Rectangle && command.rotation == 0)
         {
             Track(RL.GetShapesTexture().Id);
-            var radius = command.shape == DrawShape.RoundedRectangle ? MathF.Min(command.cornerRadius, MathF.Min(w, h) / 2) : 0;
-            if (radius < 0.5f) RL.DrawRectanglePro(new Rectangle(center.X, center.Y, w, h), new NVector2(w / 2, h / 2), -command.rotation, color);
-            else if (command.rotation == 0) RL.DrawRectangleRounded(new Rectangle(center.X - w / 2, center.Y - h / 2, w, h), 2 * radius / MathF.Min(w, h), 0, color);
-            else
-            {
-                // Raylib's rounded rectangle has no rotation; turn the vertex transform instead (applied on the CPU, no flush).
-                Rlgl.PushMatrix();
-                Rlgl.Translatef(center.X, center.Y, 0);
-                Rlgl.Rotatef(-command.rotation, 0, 0, 1);
-                RL.DrawRectangleRounded(new Rectangle(-w / 2, -h / 2, w, h), 2 * radius / MathF.Min(w, h), 0, color);
-                Rlgl.PopMatrix();
-            }
+            RL.DrawRectangleRec(new Rectangle(center.X - w / 2, center.Y - h / 2, w, h), color);
             _quadCount++;
             return;
         }
@@ -152,7 +142,7 @@ public sealed class DrawListRenderer : IDisposable
             uvRect = new NVector4((r.X + r.Width / 2) / shapes.Width, (r.Y + r.Height / 2) / shapes.Height, 0, 0);
         }
         _quads.Clear();
-        _tessellator.Tessellate(command, new QuadFrame(center, command.rotation), uvRect, _quads);
+        _tessellator.Tessellate(command, new QuadFrame(center, command.rotation), uvRect, _quads, antialias: command.sprite is null);
         Emit(textureId, color);
     }
 
@@ -198,19 +188,27 @@ public sealed class DrawListRenderer : IDisposable
 
     private void Emit(uint texture, RColor color)
     {
-        var positions = _quads.Positions;
-        if (positions.Length == 0) return;
-        var uvs = _quads.Uvs;
+        var vertices = _quads.Vertices;
+        if (vertices.Length == 0) return;
         Track(texture);
-        Rlgl.CheckRenderBatchLimit(positions.Length);
+        Rlgl.CheckRenderBatchLimit(vertices.Length);
         // Begin first: a change of mode starts a draw with the default texture, which the texture set next replaces.
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.SetTexture(texture);
-        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        for (var i = 0; i < positions.Length; i++) Vertex(positions[i], uvs[i].X, uvs[i].Y);
+        var lastAlpha = -1f;
+        foreach (ref readonly var v in vertices)
+        {
+            if (v.Alpha != lastAlpha)
+            {
+                Rlgl.Color4ub(color.R, color.G, color.B, (byte)(color.A * v.Alpha + 0.5f));
+                lastAlpha = v.Alpha;
+            }
+            Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
+            Rlgl.Vertex2f(v.Position.X, v.Position.Y);
+        }
         Rlgl.End();
         Rlgl.SetTexture(0);
-        _quadCount += positions.Length / 4;
+        _quadCount += vertices.Length / 4;
     }
 
     /// <summary>Points Raylib's shapes texture at the solid area of the font atlas used last, once per change of atlas.</summary>
@@ -226,12 +224,6 @@ public sealed class DrawListRenderer : IDisposable
     {
         if (texture != _boundTexture && _boundTexture != 0) _textureSwitches++;
         _boundTexture = texture;
-    }
-
-    private static void Vertex(NVector2 p, float u, float v)
-    {
-        Rlgl.TexCoord2f(u, v);
-        Rlgl.Vertex2f(p.X, p.Y);
     }
 
     private static void Scissor(PixelRect clip) => RL.BeginScissorMode(clip.X, clip.Y, clip.Width, clip.Height);

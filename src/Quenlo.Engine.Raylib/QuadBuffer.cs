@@ -2,43 +2,34 @@ using NVector2 = System.Numerics.Vector2;
 
 namespace Quenlo.Engine.Raylib;
 
+/// <summary>One vertex of a quad: window position, texture coordinate and a factor on the quad colour's alpha.</summary>
+internal readonly record struct QuadVertex(NVector2 Position, NVector2 Uv, float Alpha);
+
 /// <summary>
-/// Reusable storage of quads (four vertices each, counter-clockwise on screen) in window pixels with
-/// texture coordinates. Everything is sent to Raylib as quads, the mode its own shapes and text
-/// use, so switching between them never starts a new draw call.
+/// Reusable storage of quads (four vertices each, counter-clockwise on screen). Everything is sent
+/// to Raylib as quads, the mode its own shapes and text use, so switching between them never
+/// starts a new draw call.
 /// </summary>
 internal sealed class QuadBuffer
 {
-    private NVector2[] _positions = new NVector2[1024];
-    private NVector2[] _uvs = new NVector2[1024];
+    private QuadVertex[] _vertices = new QuadVertex[1024];
 
     /// <summary>Number of vertices (four per quad).</summary>
     public int Count { get; private set; }
 
-    /// <summary>Vertex positions in window pixels.</summary>
-    public ReadOnlySpan<NVector2> Positions => _positions.AsSpan(0, Count);
-
-    /// <summary>Texture coordinates of the vertices.</summary>
-    public ReadOnlySpan<NVector2> Uvs => _uvs.AsSpan(0, Count);
+    /// <summary>The vertices, four per quad.</summary>
+    public ReadOnlySpan<QuadVertex> Vertices => _vertices.AsSpan(0, Count);
 
     /// <summary>Forgets the vertices, keeping the storage.</summary>
     public void Clear() => Count = 0;
 
     /// <summary>Appends one quad.</summary>
-    public void Add(NVector2 p0, NVector2 uv0, NVector2 p1, NVector2 uv1, NVector2 p2, NVector2 uv2, NVector2 p3, NVector2 uv3)
+    public void Add(in QuadVertex a, in QuadVertex b, in QuadVertex c, in QuadVertex d)
     {
-        if (Count + 4 > _positions.Length)
-        {
-            Array.Resize(ref _positions, _positions.Length * 2);
-            Array.Resize(ref _uvs, _uvs.Length * 2);
-        }
-        _positions[Count] = p0;
-        _uvs[Count++] = uv0;
-        _positions[Count] = p1;
-        _uvs[Count++] = uv1;
-        _positions[Count] = p2;
-        _uvs[Count++] = uv2;
-        _positions[Count] = p3;
-        _uvs[Count++] = uv3;
+        if (Count + 4 > _vertices.Length) Array.Resize(ref _vertices, _vertices.Length * 2);
+        _vertices[Count++] = a;
+        _vertices[Count++] = b;
+        _vertices[Count++] = c;
+        _vertices[Count++] = d;
     }
 }

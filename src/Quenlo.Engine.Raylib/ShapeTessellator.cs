@@ -4,7 +4,9 @@ namespace Quenlo.Engine.Raylib;
 
 /// <summary>
 /// Turns a quad command into quads: the outline of its shape (rectangle, rounded rectangle,
-/// ellipse), cut down by its fill, as a fan from the first point. Every outline is convex and
+/// ellipse), cut down by its fill, as a fan from the first point. With anti-aliasing, the fan is
+/// inset by half a pixel and ringed by a one-pixel band that fades to transparent, so edges are
+/// smooth without multisampling. Every outline is convex and
 /// centred on the origin, so a linear cut stays convex and a radial sector is star-shaped from the
 /// centre; a fan covers both. Each quad holds two neighbouring triangles of the fan (the last one
 /// alone, with its third point repeated), which is how Raylib splits a quad again. Texture coordinates follow the local position, so a sprite is
@@ -18,11 +20,18 @@ internal sealed class ShapeTessellator
 
     private NVector2[] _outline = new NVector2[256];
     private NVector2[] _cut = new NVector2[256];
+    private NVector2[] _clean = new NVector2[256];
+    private NVector2[] _inner = new NVector2[256];
+    private NVector2[] _outer = new NVector2[256];
     private int _outlineCount;
     private int _cutCount;
 
-    /// <summary>Appends the triangles of <paramref name="command"/>, placed by <paramref name="frame"/>, with texture coordinates inside <paramref name="uvRect"/> (x, y, width, height).</summary>
-    public void Tessellate(in DrawCommand command, in QuadFrame frame, System.Numerics.Vector4 uvRect, QuadBuffer output)
+    /// <summary>
+    /// Appends the quads of <paramref name="command"/>, placed by <paramref name="frame"/>, with texture
+    /// coordinates inside <paramref name="uvRect"/> (x, y, width, height); <paramref name="antialias"/>
+    /// adds the fading edge band.
+    /// </summary>
+    public void Tessellate(in DrawCommand command, in QuadFrame frame, System.Numerics.Vector4 uvRect, QuadBuffer output, bool antialias = false)
     {
         var hw = command.size.x / 2;
         var hh = command.size.y / 2;
@@ -49,7 +58,9 @@ internal sealed class ShapeTessellator
             }
             polygon = _cut.AsSpan(0, _cutCount);
         }
-        EmitFan(polygon, frame, hw, hh, uvRect, output);
+        // Shapes under two pixels across would turn inside out when inset.
+        if (antialias && MathF.Min(hw, hh) >= 1) EmitSmooth(polygon, frame, hw, hh, uvRect, output);
+        else EmitFan(polygon, frame, hw, hh, uvRect, output);
     }
 
     /// <summary>Chords per quarter circle that keep an arc of <paramref name="radius"/> pixels within tolerance.</summary>
@@ -201,25 +212,81 @@ internal sealed class ShapeTessellator
     private static void EmitFan(ReadOnlySpan<NVector2> polygon, in QuadFrame frame, float hw, float hh, System.Numerics.Vector4 uvRect, QuadBuffer output)
     {
         if (polygon.Length < 3) return;
-        var center = Vertex(polygon[0], frame, hw, hh, uvRect, out var centerUv);
-        var a = Vertex(polygon[1], frame, hw, hh, uvRect, out var aUv);
+        var center = Vertex(polygon[0], 1, frame, hw, hh, uvRect);
+        var a = Vertex(polygon[1], 1, frame, hw, hh, uvRect);
         for (var i = 2; i < polygon.Length; i += 2)
         {
-            var b = Vertex(polygon[i], frame, hw, hh, uvRect, out var bUv);
-            var c = b;
-            var cUv = bUv;
-            if (i + 1 < polygon.Length) c = Vertex(polygon[i + 1], frame, hw, hh, uvRect, out cUv);
-            output.Add(center, centerUv, a, aUv, b, bUv, c, cUv);
+            var b = Vertex(polygon[i], 1, frame, hw, hh, uvRect);
+            var c = i + 1 < polygon.Length ? Vertex(polygon[i + 1], 1, frame, hw, hh, uvRect) : b;
+            output.Add(center, a, b, c);
             a = c;
-            aUv = cUv;
         }
     }
 
-    private static NVector2 Vertex(NVector2 local, in QuadFrame frame, float hw, float hh, System.Numerics.Vector4 uvRect, out NVector2 uv)
+    /// <summary>The fan of the polygon inset by half a pixel, then a band from there to half a pixel outside that fades out.</summary>
+    private void EmitSmooth(ReadOnlySpan<NVector2> polygon, in QuadFrame frame, float hw, float hh, System.Numerics.Vector4 uvRect, QuadBuffer output)
     {
-        uv = new NVector2(
+        var n = RemoveRepeats(polygon);
+        if (n < 3) return;
+        Grow(ref _inner, n);
+        Grow(ref _outer, n);
+        for (var i = 0; i < n; i++)
+        {
+            var previous = _clean[(i + n - 1) % n];
+            var current = _clean[i];
+            var next = _clean[(i + 1) % n];
+            var normalIn = OutwardNormal(previous, current);
+            var normalOut = OutwardNormal(current, next);
+            var bisector = normalIn + normalOut;
+            bisector = bisector.LengthSquared() < 1e-8f ? normalOut : System.Numerics.Vector2.Normalize(bisector);
+            // Offset along the bisector far enough that both edges move half a pixel (a mitre), capped at sharp corners.
+            var reach = 0.5f / MathF.Max(0.5f, System.Numerics.Vector2.Dot(bisector, normalOut));
+            _inner[i] = current - bisector * reach;
+            _outer[i] = current + bisector * reach;
+        }
+        EmitFan(_inner.AsSpan(0, n), frame, hw, hh, uvRect, output);
+        for (var i = 0; i < n; i++)
+        {
+            var j = (i + 1) % n;
+            output.Add(
+                Vertex(_inner[i], 1, frame, hw, hh, uvRect),
+                Vertex(_outer[i], 0, frame, hw, hh, uvRect),
+                Vertex(_outer[j], 0, frame, hw, hh, uvRect),
+                Vertex(_inner[j], 1, frame, hw, hh, uvRect));
+        }
+    }
+
+    /// <summary>Copies the polygon into the scratch buffer without points that repeat their neighbour; returns the count.</summary>
+    private int RemoveRepeats(ReadOnlySpan<NVector2> polygon)
+    {
+        Grow(ref _clean, polygon.Length);
+        var n = 0;
+        foreach (var p in polygon)
+        {
+            if (n > 0 && System.Numerics.Vector2.DistanceSquared(p, _clean[n - 1]) < 1e-6f) continue;
+            _clean[n++] = p;
+        }
+        while (n > 1 && System.Numerics.Vector2.DistanceSquared(_clean[0], _clean[n - 1]) < 1e-6f) n--;
+        return n;
+    }
+
+    private static void Grow(ref NVector2[] buffer, int size)
+    {
+        if (buffer.Length < size) Array.Resize(ref buffer, Math.Max(size, buffer.Length * 2));
+    }
+
+    /// <summary>The unit normal pointing out of a counter-clockwise polygon along the edge from <paramref name="a"/> to <paramref name="b"/>.</summary>
+    private static NVector2 OutwardNormal(NVector2 a, NVector2 b)
+    {
+        var e = b - a;
+        return System.Numerics.Vector2.Normalize(new NVector2(e.Y, -e.X));
+    }
+
+    private static QuadVertex Vertex(NVector2 local, float alpha, in QuadFrame frame, float hw, float hh, System.Numerics.Vector4 uvRect)
+    {
+        var uv = new NVector2(
             uvRect.X + uvRect.Z * ((local.X + hw) / (2 * hw)),
             uvRect.Y + uvRect.W * ((hh - local.Y) / (2 * hh)));
-        return frame.ToWindow(local.X, local.Y);
+        return new QuadVertex(frame.ToWindow(local.X, local.Y), uv, alpha);
     }
 }

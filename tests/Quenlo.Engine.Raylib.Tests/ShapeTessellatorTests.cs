@@ -31,21 +31,30 @@ public class ShapeTessellatorTests
     }
 
     /// <summary>Tessellates around a window origin of (0, 0), so window x is local x and window y is minus local y.</summary>
-    private void Run(DrawCommand command, float rotation = 0)
+    private void Run(DrawCommand command, float rotation = 0, bool antialias = false)
     {
         _quads.Clear();
-        _tessellator.Tessellate(command, new QuadFrame(NVector2.Zero, rotation), WholeTexture, _quads);
+        _tessellator.Tessellate(command, new QuadFrame(NVector2.Zero, rotation), WholeTexture, _quads, antialias);
     }
 
-    private IEnumerable<(NVector2 A, NVector2 B, NVector2 C)> Triangles()
+    private NVector2[] Positions => _quads.Vertices.ToArray().Select(v => v.Position).ToArray();
+
+    private NVector2[] Uvs => _quads.Vertices.ToArray().Select(v => v.Uv).ToArray();
+
+    private IEnumerable<(QuadVertex A, QuadVertex B, QuadVertex C)> Vertices()
     {
-        var p = _quads.Positions.ToArray();
-        for (var i = 0; i < p.Length; i += 4)
+        var v = _quads.Vertices.ToArray();
+        for (var i = 0; i < v.Length; i += 4)
         {
-            yield return (p[i], p[i + 1], p[i + 2]);
-            yield return (p[i], p[i + 2], p[i + 3]);
+            yield return (v[i], v[i + 1], v[i + 2]);
+            yield return (v[i], v[i + 2], v[i + 3]);
         }
     }
+
+    private IEnumerable<(NVector2 A, NVector2 B, NVector2 C)> Triangles() => Vertices().Select(t => (t.A.Position, t.B.Position, t.C.Position));
+
+    /// <summary>Area weighted by alpha (exact for alpha varying linearly over each triangle).</summary>
+    private float Coverage() => -Vertices().Sum(t => SignedArea(t.A.Position, t.B.Position, t.C.Position) * (t.A.Alpha + t.B.Alpha + t.C.Alpha) / 3);
 
     private static float SignedArea(NVector2 a, NVector2 b, NVector2 c) => ((b.X - a.X) * (c.Y - a.Y) - (c.X - a.X) * (b.Y - a.Y)) / 2;
 
@@ -87,9 +96,25 @@ public class ShapeTessellatorTests
     [MemberData(nameof(EveryShapeAndFill))]
     public void EveryTriangleFacesTheViewerSoNoneIsCulled(DrawCommand command, float rotation)
     {
+        foreach (var antialias in new[] { false, true })
+        {
+            Run(command, rotation, antialias);
+            Assert.NotEmpty(Triangles());
+            Assert.All(Triangles(), t => Assert.True(SignedArea(t.A, t.B, t.C) <= 1e-3f, "a triangle winds the wrong way"));
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(EveryShapeAndFill))]
+    public void SmoothEdgesFadeOverOnePixelWithoutChangingTheCoveredArea(DrawCommand command, float rotation)
+    {
         Run(command, rotation);
-        Assert.NotEmpty(Triangles());
-        Assert.All(Triangles(), t => Assert.True(SignedArea(t.A, t.B, t.C) <= 1e-3f, "a triangle winds the wrong way"));
+        var sharp = Area();
+        var sharpMax = Positions.Max(p => p.Length());
+        Run(command, rotation, antialias: true);
+        Assert.Equal(sharp, Coverage(), sharp * 0.01f + 1);
+        Assert.InRange(Positions.Max(p => p.Length()), sharpMax + 0.3f, sharpMax + 1.01f);
+        Assert.Contains(_quads.Vertices.ToArray(), v => v.Alpha == 0);
     }
 
     [Fact]
@@ -111,16 +136,16 @@ public class ShapeTessellatorTests
     {
         Run(Filled(Quad(DrawShape.Rectangle, 100, 60), FillMethod.Horizontal, 0.25f));
         Assert.Equal(1500, Area(), 0.5f);
-        Assert.All(_quads.Positions.ToArray(), p => Assert.InRange(p.X, -50.001f, -24.999f));
-        Assert.All(_quads.Uvs.ToArray(), uv => Assert.InRange(uv.X, 0, 0.25001f));
+        Assert.All(Positions, p => Assert.InRange(p.X, -50.001f, -24.999f));
+        Assert.All(Uvs, uv => Assert.InRange(uv.X, 0, 0.25001f));
 
         Run(Filled(Quad(DrawShape.Rectangle, 100, 60), FillMethod.Horizontal, 0.25f, origin: 1));
-        Assert.All(_quads.Positions.ToArray(), p => Assert.InRange(p.X, 24.999f, 50.001f));
+        Assert.All(Positions, p => Assert.InRange(p.X, 24.999f, 50.001f));
 
         // Vertical from the bottom: local y in [-30, -15], window y (down) in [15, 30]; texture rows from the bottom.
         Run(Filled(Quad(DrawShape.Rectangle, 100, 60), FillMethod.Vertical, 0.25f));
-        Assert.All(_quads.Positions.ToArray(), p => Assert.InRange(p.Y, 14.999f, 30.001f));
-        Assert.All(_quads.Uvs.ToArray(), uv => Assert.InRange(uv.Y, 0.74999f, 1));
+        Assert.All(Positions, p => Assert.InRange(p.Y, 14.999f, 30.001f));
+        Assert.All(Uvs, uv => Assert.InRange(uv.Y, 0.74999f, 1));
     }
 
     [Theory]
@@ -156,7 +181,7 @@ public class ShapeTessellatorTests
         var command = Filled(Quad(DrawShape.Rectangle, 100, 100), FillMethod.Horizontal, 0.5f);
         Run(command, rotation: 90);
         // The left half, turned a quarter counter-clockwise, is the bottom half: window y (down) positive.
-        Assert.All(_quads.Positions.ToArray(), p => Assert.InRange(p.Y, -0.001f, 50.001f));
+        Assert.All(Positions, p => Assert.InRange(p.Y, -0.001f, 50.001f));
         Assert.Equal(5000, Area(), 0.5f);
     }
 }

@@ -3,7 +3,7 @@ using static Quenlo.Desktop.Showcase.UiKit;
 
 namespace Quenlo.Desktop.Showcase;
 
-/// <summary>One of each control: button, toggle, slider, input field and dropdown.</summary>
+/// <summary>One of each control: button, grouped toggles, slider, input field and dropdown.</summary>
 internal static class ControlGallery
 {
     private static readonly Color Panel = Rgb(0x2E3356);
@@ -17,23 +17,27 @@ internal static class ControlGallery
         play.gameObject.AddComponent<Button>().targetGraphic = play;
         Caption(play.transform, "Play", 60, color: Color.white);
 
-        BuildToggle(root, 760, top + 70);
+        var group = new GameObject("SoundChoice", root).AddComponent<ToggleGroup>();
+        BuildToggle(root, group, "Sound", 700, top + 40, on: true);
+        BuildToggle(root, group, "Silent", 700, top + 130, on: false);
         BuildSlider(root, top + 220);
         BuildInputField(root, 330, top + 350);
         BuildDropdown(root, 840, top + 350);
         return play.transform;
     }
 
-    private static void BuildToggle(RectTransform root, float x, float y)
+    /// <summary>A round radio toggle with a label; the group keeps exactly one of its toggles on.</summary>
+    private static void BuildToggle(RectTransform root, ToggleGroup group, string text, float x, float y, bool on)
     {
-        var area = Element("SoundToggle", root, x, y, 330, 100);
-        var box = Box("Box", area.transform, 50, 50, 84, 84, Panel, DrawShape.RoundedRectangle, 18);
-        var check = Box("Check", box.transform, 42, 42, 48, 48, Rgb(0x06D6A0), DrawShape.RoundedRectangle, 10);
+        var area = Element(text + "Toggle", root, x, y, 330, 84);
+        var box = Box("Box", area.transform, 42, 42, 72, 72, Panel, DrawShape.Ellipse);
+        var check = Box("Check", box.transform, 36, 36, 38, 38, Rgb(0x06D6A0), DrawShape.Ellipse);
         var toggle = area.AddComponent<Toggle>();
         toggle.targetGraphic = box;
         toggle.graphic = check;
-        toggle.isOn = true;
-        Label(Element("Text", area.transform, 215, 50, 210, 90), "Sound", 46, TextAnchor.MiddleLeft, Ink);
+        toggle.isOn = on;
+        toggle.group = group;
+        Label(Element("Text", area.transform, 210, 42, 230, 80), text, 44, TextAnchor.MiddleLeft, Ink);
     }
 
     private static void BuildSlider(RectTransform root, float y)

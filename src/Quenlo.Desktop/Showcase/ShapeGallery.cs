@@ -27,14 +27,24 @@ internal static class ShapeGallery
         Filled("SpriteRadial", root, Columns[4], fills, 170, 170, DrawShape.Rectangle, 0, FillMethod.Radial360, 0.6f, 2, true, pinwheel);
     }
 
-    /// <summary>A rounded die with a number that an Animator turns and pulses.</summary>
+    /// <summary>A rounded die with a number that an Animator turns and pulses, over a spray of sparks.</summary>
     private static void Spinner(RectTransform root, float x, float y)
     {
+        var sparks = Element("Sparks", root, x, y, 10, 10).AddComponent<ParticleBurst>();
+        sparks.count = 160;
+        sparks.duration = 4;
+        sparks.lifetime = new FloatRange(0.6f, 1.2f);
+        sparks.startSpeed = new FloatRange(120, 220);
+        sparks.startSize = new FloatRange(14, 30);
+        sparks.endSizeMultiplier = 0.3f;
+        sparks.startColor = Rgb(0xFFD166);
+        sparks.endColor = Rgb(0xEF476F, 0);
+        sparks.raycastTarget = false;
         var die = Box("Spinner", root, x, y, 150, 150, Rgb(0xFFD166), DrawShape.RoundedRectangle, 34);
         Caption(die.transform, "7", 96, color: Rgb(0x2B2D42));
-        var clip = AnimationClip.Create("spin", 3, loop: true)
-            .Rotation("", (0f, 0f), (3f, -360f))
-            .Scale("", (0f, 1f), (1.5f, 1.15f, Ease.EaseInOut), (3f, 1f, Ease.EaseInOut));
+        var clip = AnimationClip.Create("spin", 6, loop: true)
+            .Rotation("", (0f, 0f), (6f, -360f))
+            .Scale("", (0f, 1f), (1.5f, 1.15f, Ease.EaseInOut), (3f, 1f, Ease.EaseInOut), (4.5f, 1.15f, Ease.EaseInOut), (6f, 1f, Ease.EaseInOut));
         var animator = die.gameObject.AddComponent<Animator>();
         animator.controller = new AnimatorController("spinner").AddState("spin", clip).SetDefaultState("spin");
     }

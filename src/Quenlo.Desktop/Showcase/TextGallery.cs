@@ -3,7 +3,7 @@ using static Quenlo.Desktop.Showcase.UiKit;
 
 namespace Quenlo.Desktop.Showcase;
 
-/// <summary>A wrapped paragraph with colour tags and texts at each alignment inside outlined boxes.</summary>
+/// <summary>A wrapped paragraph with colour tags, and texts at three alignments in boxes faded by a canvas group.</summary>
 internal static class TextGallery
 {
     public static void Build(RectTransform root, float top)
@@ -19,9 +19,12 @@ internal static class TextGallery
             ("Middle", TextAnchor.MiddleCenter),
             ("Lower right", TextAnchor.LowerRight),
         ];
+        // The row fades as a whole through a canvas group.
+        var row = Element("AlignedRow", root, 540, top + 310, 1080, 120);
+        row.AddComponent<CanvasGroup>().alpha = 0.8f;
         for (var i = 0; i < samples.Length; i++)
         {
-            var box = Box("Aligned" + i, root, 200 + i * 340, top + 310, 300, 120, Color.white.WithAlpha(0.1f), DrawShape.RoundedRectangle, 16);
+            var box = Box("Aligned" + i, row.transform, 200 + i * 340, 60, 300, 120, Color.white.WithAlpha(0.12f), DrawShape.RoundedRectangle, 16);
             Caption(box.transform, samples[i].Text, 34, samples[i].Anchor, Rgb(0x8ECAE6), padding: 14);
         }
     }
