@@ -25,7 +25,7 @@ public class BoardFixture : GameFixture
     public NextBrickController Tray => Board.nextBrickController;
 
     /// <summary>Stores a game to resume: rows of the board from the top ('.' empty) and the tray's numbers.</summary>
-    public void Store(string[] rowsTopDown, int[] tray, int score = 0)
+    public void Store(string[] rowsTopDown, int[] tray, int score = 0, string gameId = GameId)
     {
         var h = rowsTopDown.Length;
         var w = rowsTopDown[0].Length;
@@ -34,7 +34,7 @@ public class BoardFixture : GameFixture
             for (var x = 0; x < w; x++)
                 field[x * h + (h - 1 - y)] = rowsTopDown[y][x] == '.' ? 0 : rowsTopDown[y][x] - '0';
         var state = new GameState { score = score, topScore = score, field = field, nextBricks = tray };
-        PlayerPrefs.SetString(GameId, JsonUtility.ToJson(state));
+        PlayerPrefs.SetString(gameId, JsonUtility.ToJson(state));
     }
 
     /// <summary>Starts the play scene (not in tutorial mode unless asked) and runs its first frame.</summary>
@@ -44,6 +44,26 @@ public class BoardFixture : GameFixture
         Engine.LoadSceneNow(GameScene.Name);
         Board = Engine.FindObject(GameId)!.GetComponent<GameController_Merged>()!;
         Host.Step();
+    }
+
+    /// <summary>Starts a scene that holds only a board of <paramref name="size"/> under <paramref name="gameId"/>.</summary>
+    public void StartBoard(string gameId, Vector2Int size)
+    {
+        PlayerPrefs.SetInt(GameController_Merged.TutorialBoardKey, 1);
+        Host.LoadScene("Board " + gameId, () =>
+        {
+            Ui.Camera(Style.Background);
+            EngineObject.Instantiate(BoardTemplates.MergeBoard(gameId, size, Content.Assets), Ui.RootCanvas("Canvas"));
+        });
+        Board = Engine.FindObject(gameId)!.GetComponent<GameController_Merged>()!;
+        Host.Step();
+    }
+
+    /// <summary>The board's rows from the top, '.' for an empty cell.</summary>
+    public string[] Rows()
+    {
+        var (w, h) = (Board.bricksCount.x, Board.bricksCount.y);
+        return [.. Enumerable.Range(0, h).Select(r => new string([.. Enumerable.Range(0, w).Select(x => At(x, h - 1 - r) is var n && n == 0 ? '.' : (char)('0' + n))]))];
     }
 
     /// <summary>The number on a cell, 0 when empty.</summary>

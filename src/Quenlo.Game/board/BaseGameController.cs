@@ -133,6 +133,38 @@ public abstract class BaseGameController : Behaviour
 
     public abstract void OnLastChanceCompleted();
 
+    /// <summary>A granted continue: clears part of the board by <paramref name="lastChance"/>, then completes it.</summary>
+    public virtual void LastChance(LastChance lastChance)
+    {
+        int w = bricksCount.x, h = bricksCount.y;
+        switch (lastChance.LastChanceType)
+        {
+            case LastChanceType.Numbers:
+                ClearNumbers.Execute(field, lastChance.MaxNumber);
+                break;
+            case LastChanceType.CrossLines:
+                ClearCrossLines.Execute(field);
+                break;
+            case LastChanceType.LinesHorizontal:
+            {
+                // A count beyond the board would reach outside it: clear the whole board instead.
+                var n = Lines.Fit(lastChance.LinesCount, h);
+                ClearHorizontalLines.Execute(field, (h - n) / 2, n);
+                break;
+            }
+            case LastChanceType.LinesVertical:
+            {
+                var n = Lines.Fit(lastChance.LinesCount, w);
+                ClearVerticalLines.Execute(field, (w - n) / 2, n);
+                break;
+            }
+            case LastChanceType.Explosion:
+                AnimateDestroy(new Vector2Int(w / 2, h / 2), OnLastChanceCompleted);
+                return;
+        }
+        OnLastChanceCompleted();
+    }
+
     public virtual void HighlightBoosterTarget(BoosterType type, bool active) { }
 
     public virtual void HighlightField(bool active) => SetSortingOrder(fieldTransform.gameObject, active);

@@ -38,7 +38,7 @@ public sealed partial class GameController_Merged
         // Only a die in its board cell can be hammered; a tray die maps to no cell of its own.
         if (boosterType == BoosterType.ClearBrick && brick is not null && IsOnBoard(brick, out var cell))
         {
-            BoostersHelper.DestroyBrick(field, cell);
+            ClearBrick.Execute(field, cell);
             if (brick.Number <= 6) SpawnHammerEffect(brick);
             Debug.Log("Hammer Get Place");
             PlatformServices.Vibration.VibratePop();
