@@ -35,7 +35,9 @@ public static class BoardTemplates
         root.gameObject.AddComponent<BoardNudge>();
 
         var fieldSize = new Vector2(size.x * Style.CellSize, size.y * Style.CellSize);
-        Ui.Image("FieldBackground", root, Vector2.half, new Vector2(0, FieldCenterY), fieldSize + new Vector2(40, 40), Style.Panel, 48).raycastTarget = false;
+        var fieldBackground = Ui.Image("FieldBackground", root, Vector2.half, new Vector2(0, FieldCenterY), fieldSize + new Vector2(40, 40), Style.Panel, 48);
+        fieldBackground.raycastTarget = false;
+        fieldBackground.gameObject.AddComponent<SetThemeColor>().colorType = ColorType.Field;
         board.fieldTransform = Ui.Rect("Field", root, Vector2.half, new Vector2(0, FieldCenterY), fieldSize);
 
         Ui.Image("TrayWell", root, Vector2.half, new Vector2(0, TrayCenterY), new Vector2(560, 260), Style.Panel.WithAlpha(0.6f), 130).raycastTarget = false;
