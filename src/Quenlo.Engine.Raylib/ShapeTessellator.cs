@@ -15,7 +15,7 @@ namespace Quenlo.Engine.Raylib;
 internal sealed class ShapeTessellator
 {
     // Largest distance, in pixels, between an arc and the chords that stand in for it.
-    private const float ArcTolerance = 0.2f;
+    private const float ArcTolerance = 0.3f;
     private const float TwoPi = MathF.PI * 2f;
 
     private NVector2[] _outline = new NVector2[256];
@@ -256,17 +256,21 @@ internal sealed class ShapeTessellator
         }
     }
 
-    /// <summary>Copies the polygon into the scratch buffer without points that repeat their neighbour; returns the count.</summary>
+    /// <summary>
+    /// Copies the polygon into the scratch buffer without points within a pixel of the last one kept
+    /// (edges shorter than the inset would turn over when moved in); returns the count.
+    /// </summary>
     private int RemoveRepeats(ReadOnlySpan<NVector2> polygon)
     {
+        const float minimumSquared = 1f;
         Grow(ref _clean, polygon.Length);
         var n = 0;
         foreach (var p in polygon)
         {
-            if (n > 0 && System.Numerics.Vector2.DistanceSquared(p, _clean[n - 1]) < 1e-6f) continue;
+            if (n > 0 && System.Numerics.Vector2.DistanceSquared(p, _clean[n - 1]) < minimumSquared) continue;
             _clean[n++] = p;
         }
-        while (n > 1 && System.Numerics.Vector2.DistanceSquared(_clean[0], _clean[n - 1]) < 1e-6f) n--;
+        while (n > 1 && System.Numerics.Vector2.DistanceSquared(_clean[0], _clean[n - 1]) < minimumSquared) n--;
         return n;
     }
 

@@ -123,12 +123,12 @@ public class ShapeTessellatorTests
         Run(Quad(DrawShape.Rectangle, 100, 60));
         Assert.Equal(6000, Area(), 0.5f);
         Run(Quad(DrawShape.RoundedRectangle, 100, 60, 20));
-        Assert.Equal(6000 - (4 - MathF.PI) * 400, Area(), 6000 * 0.003f);
+        Assert.Equal(6000 - (4 - MathF.PI) * 400, Area(), 6000 * 0.005f);
         Run(Quad(DrawShape.Ellipse, 100, 60));
         Assert.Equal(MathF.PI * 50 * 30, Area(), MathF.PI * 1500 * 0.01f);
         // A radius larger than the short side makes a pill, not a bulge.
         Run(Quad(DrawShape.RoundedRectangle, 100, 60, 500));
-        Assert.Equal(6000 - (4 - MathF.PI) * 900, Area(), 6000 * 0.004f);
+        Assert.Equal(6000 - (4 - MathF.PI) * 900, Area(), 6000 * 0.006f);
     }
 
     [Fact]
