@@ -14,6 +14,9 @@ public sealed class Canvas : Behaviour
     /// <summary>Whether a nested canvas is a layer of its own instead of part of its parent's.</summary>
     public bool overrideSorting;
 
+    /// <summary>The camera the canvas is seen through; world space is screen space, so it changes nothing drawn.</summary>
+    public Camera? worldCamera;
+
     /// <summary>Whether the canvas sits on a scene root, so it fills the screen.</summary>
     public bool isRootCanvas => transform.parent is null;
 

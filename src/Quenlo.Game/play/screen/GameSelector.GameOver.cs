@@ -1,0 +1,24 @@
+namespace Quenlo.Game;
+
+public sealed partial class GameSelector
+{
+    /// <summary>Dims the board and opens the game-over panel.</summary>
+    public void OnGameOver()
+    {
+        SetView(MiddleField);
+        fieldBlocker.SetActive(true);
+        foreach (var button in boosters) button.SetRaycast(false);
+        gameOver.gameObject.SetActive(true);
+        gameOver.LastChance();
+    }
+
+    /// <summary>A granted continue: closes the panel, clears part of the board and plays on.</summary>
+    public void OnLastChance()
+    {
+        gameOver.gameObject.SetActive(false);
+        fieldBlocker.SetActive(false);
+        foreach (var button in boosters) button.SetRaycast(true);
+        currentGame?.LastChance(CurrentPreset.lastChance);
+        MaximizeCurrentGame();
+    }
+}
