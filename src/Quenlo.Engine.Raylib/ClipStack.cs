@@ -9,9 +9,6 @@ internal sealed class ClipStack
     /// <summary>The clip in force now.</summary>
     public PixelRect Current => _stack[_count - 1];
 
-    /// <summary>Whether anything above the base is pushed.</summary>
-    public bool IsNested => _count > 1;
-
     /// <summary>Empties the stack down to <paramref name="viewport"/>.</summary>
     public void Reset(PixelRect viewport)
     {

@@ -39,9 +39,6 @@ internal sealed unsafe class FontFace : IGlyphSource, IDisposable
     /// <summary>An opaque white area of the atlas (inside the full block glyph), or null when the font has none.</summary>
     public Rectangle? SolidArea { get; }
 
-    /// <summary>The size the atlas was rasterised at.</summary>
-    public int BaseSize => _font.BaseSize;
-
     /// <inheritdoc />
     public Texture2D Texture => _font.Texture;
 

@@ -21,9 +21,6 @@ internal sealed class FontSet : IDisposable
     /// <summary>Uses the TrueType font at <paramref name="path"/>, or the built-in font when null.</summary>
     public FontSet(string? path) => _path = path;
 
-    /// <summary>Whether a TrueType font is in use.</summary>
-    public bool IsTrueType => _path is not null;
-
     /// <summary>Rasterises the font once to check that Raylib can read it; false, and the built-in font from then on, when it cannot.</summary>
     public bool TryLoad()
     {

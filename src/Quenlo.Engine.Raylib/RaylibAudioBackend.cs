@@ -24,10 +24,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     private readonly Dictionary<AudioClip, Sound> _sounds = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<VoiceHandle, Voice> _voices = new();
 
-    private RaylibAudioBackend(bool device) => _device = device;
-
-    /// <summary>Whether sound reaches an audio device (false: silent).</summary>
-    public bool HasDevice => _device;
+    /// <summary>Creates the backend; <paramref name="device"/> says whether Raylib's audio device is open.</summary>
+    internal RaylibAudioBackend(bool device) => _device = device;
 
     /// <summary>Opens the audio device; when there is none, logs one line and returns a silent backend.</summary>
     public static RaylibAudioBackend Open(Logger log)
@@ -38,9 +36,6 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         log.Warning("No audio device; the game plays in silence.");
         return new RaylibAudioBackend(device: false);
     }
-
-    /// <summary>A backend that never opens a device (for runs without sound).</summary>
-    public static RaylibAudioBackend Silent() => new(device: false);
 
     /// <inheritdoc />
     public void Play(VoiceHandle voice, AudioClip clip, float volume, float pitch, bool loop)

@@ -41,7 +41,6 @@ public class ClipStackTests
         Assert.Equal(new PixelRect(50, 50, 50, 50), clips.Pop());
         Assert.Equal(new PixelRect(0, 0, 100, 100), clips.Pop());
         Assert.Equal(new PixelRect(0, 0, 100, 100), clips.Pop());
-        Assert.False(clips.IsNested);
     }
 }
 
