@@ -27,7 +27,7 @@ public static class ThemeArt
     {
         c.Clear(Color.white);
         for (var y = 20; y < 480; y += 40)
-            for (var x = (y / 40) % 2 == 0 ? 20 : 40; x < 270; x += 40) c.FillCircle(x, y, 4, Grey(0.86f));
+            for (var x = (y / 40) % 2 == 0 ? 20 : 40; x < 270; x += 40) c.FillCircle(x, y, 3, Grey(0.9f));
     });
 
     /// <summary>A backdrop of soft diagonal bands on white, tinted by the theme's colour.</summary>
