@@ -21,11 +21,20 @@ public static class BoardTemplates
         new(1, 3), new(2, 3), new(3, 3),
     ];
 
+    /// <summary>The widest field, in cells of <see cref="Style.CellSize"/>, that fits the 1080-wide layout unscaled.</summary>
+    public const int FullSizeCells = 5;
+
+    /// <summary>The scale that fits a board of <paramref name="size"/> into the width of a 5 x 5 one.</summary>
+    public static float FitScale(Vector2Int size) => Mathf.Min(1f, (float)FullSizeCells / Mathf.Max(size.x, size.y));
+
     public static Template<GameController_Merged> MergeBoard(string gameId, Vector2Int size, BoardAssets assets) => new(gameId, () =>
     {
         var root = new GameObject(gameId).transform;
         root.Stretch();
+        var fit = FitScale(size);
+        root.localScale = new Vector3(fit, fit, 1);
         var board = root.gameObject.AddComponent<GameController_Merged>();
+        board.fieldAnimator = BoardViews.Animator(root, fit);
         board.bricksCount = size;
         board.brickPrefab = assets.die;
         board.emptyBrickPrefab = assets.cell;

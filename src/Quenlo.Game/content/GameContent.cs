@@ -24,6 +24,7 @@ public sealed class GameContent
             hammerEffects = EffectTemplates.HammerEffects(),
             popups = EffectTemplates.MergePopups(),
         };
+        Presets = GamePresets.Build(_assets);
     }
 
     /// <summary>Registers everything with <paramref name="engine"/> and returns the content.</summary>
@@ -33,7 +34,7 @@ public sealed class GameContent
         engine.Resources.Register("DestroyVFX", EffectTemplates.Explosion());
         engine.Resources.Register("CoinVFX", EffectTemplates.Coin());
         engine.Resources.Register(Sounds.MixerResource, Sounds.CreateMixer(engine));
-        engine.Resources.Register(ThemesCollection.ResourceName(DefaultGameId), Themes.For(DefaultGameId));
+        Themes.Register(engine, GamePresets.Ids);
         engine.RegisterScene(GameScene.Name, () => GameScene.Build(content));
         engine.RegisterScene(MenuScene.Name, MenuScene.Build);
         return content;
@@ -46,6 +47,9 @@ public sealed class GameContent
             _boards[gameId] = board = BoardTemplates.MergeBoard(gameId, DefaultBoardSize, _assets);
         return board;
     }
+
+    /// <summary>The games the play scene offers.</summary>
+    public GamePresetsList Presets { get; }
 
     /// <summary>The shared board templates.</summary>
     public BoardAssets Assets => _assets;

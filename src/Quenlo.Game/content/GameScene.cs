@@ -2,36 +2,52 @@ using Quenlo.Engine;
 
 namespace Quenlo.Game.Content;
 
-/// <summary>The play scene "Game": the header with score, best score and coins, and the current board.</summary>
+/// <summary>
+/// The play scene "Game": the header with score, best score and coins, the game selector with the
+/// current board, its paging, price, booster and restart controls, the game-over panel and the
+/// booster shop.
+/// </summary>
 public static class GameScene
 {
     public const string Name = "Game";
 
+    /// <summary>The drawing order of highlighted dice and booster buttons, above the dimmers.</summary>
+    public const int HighlightSortingOrder = 10;
+
     public static void Build(GameContent content)
     {
         Ui.Camera(Style.Background);
+        new GameObject("HomeScreen").AddComponent<HomeScreen>();
         var canvas = Ui.RootCanvas("GameplayCanvas");
         var screen = canvas.gameObject.AddComponent<GameplayCanvas>();
         var background = Ui.Fill("Background", canvas);
         background.gameObject.AddComponent<Image>().color = Style.Background;
 
-        BuildHeader(canvas, screen);
-        EngineObject.Instantiate(content.Board(GameContent.DefaultGameId), canvas);
+        var upperBar = BuildHeader(canvas, screen);
+        var selector = PlayScreen.Build(canvas, content);
+        screen.gamePlayCanvas = selector.gameObject;
+        screen.boosterPanel = selector.boostersParent.gameObject;
+
+        // After the selector, so the board has read the tutorial flag.
+        var tutorialLayout = new GameObject("TutorialLayout", canvas).AddComponent<DisableScoreBarAndHammer>();
+        tutorialLayout.upperBar = upperBar;
+        tutorialLayout.hammer_Disable = selector.boostersParent.gameObject;
     }
 
-    private static void BuildHeader(RectTransform canvas, GameplayCanvas screen)
+    private static GameObject BuildHeader(RectTransform canvas, GameplayCanvas screen)
     {
         var top = new Vector2(0.5f, 1);
-        Ui.Label("ScoreCaption", canvas, top, new Vector2(0, -110), new Vector2(400, 60), "SCORE", Style.CaptionSize, Style.TextMuted);
-        Ui.Label("Score", canvas, top, new Vector2(0, -200), new Vector2(600, 130), "0", Style.TitleSize * 1.3f, Style.TextPrimary)
+        var bar = Ui.Fill("UpperBar", canvas);
+        Ui.Label("ScoreCaption", bar, top, new Vector2(0, -110), new Vector2(400, 60), "SCORE", Style.CaptionSize, Style.TextMuted);
+        Ui.Label("Score", bar, top, new Vector2(0, -200), new Vector2(600, 130), "0", Style.TitleSize * 1.3f, Style.TextPrimary)
             .gameObject.AddComponent<ScoreCounter>();
 
-        var best = Ui.Image("Best", canvas, new Vector2(0, 1), new Vector2(200, -160), new Vector2(300, 120), Style.Panel, 60);
+        var best = Ui.Image("Best", bar, new Vector2(0, 1), new Vector2(200, -160), new Vector2(300, 120), Style.Panel, 60);
         Ui.Label("Caption", best.transform, Vector2.half, new Vector2(0, 26), new Vector2(260, 44), "BEST", 30, Style.TextMuted);
         Ui.Label("Value", best.transform, Vector2.half, new Vector2(0, -18), new Vector2(260, 64), "0", Style.BodySize, Style.Accent)
             .gameObject.AddComponent<TopScoreCounter>();
 
-        var coins = Ui.Image("Coins", canvas, new Vector2(1, 1), new Vector2(-200, -160), new Vector2(300, 120), Style.Panel, 60);
+        var coins = Ui.Image("Coins", bar, new Vector2(1, 1), new Vector2(-200, -160), new Vector2(300, 120), Style.Panel, 60);
         Ui.Image("Icon", coins.transform, new Vector2(0, 0.5f), new Vector2(62, 0), new Vector2(72, 72), Color.white, sprite: Art.Coin).raycastTarget = false;
         Ui.Label("Value", coins.transform, Vector2.half, new Vector2(30, 0), new Vector2(190, 70), "0", Style.BodySize, Style.TextPrimary)
             .gameObject.AddComponent<CoinsCounter>();
@@ -41,5 +57,6 @@ public static class GameScene
         Ui.Label("Text", sats.transform, Vector2.half, Vector2.zero, new Vector2(240, 60), "+1 ZELMAR", Style.CaptionSize, Style.Background);
         sats.gameObject.SetActive(false);
         screen.Sats = sats.gameObject;
+        return bar.gameObject;
     }
 }

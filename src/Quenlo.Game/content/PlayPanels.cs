@@ -1,0 +1,104 @@
+using Quenlo.Engine;
+
+namespace Quenlo.Game.Content;
+
+/// <summary>The play screen's panels: the price row, the game-over panel, the booster dimmer and the booster shop.</summary>
+public static class PlayPanels
+{
+    public const int ShopSortingOrder = 30;
+
+    /// <summary>A price: a coin or an ad icon and what is left to pay.</summary>
+    public static PriceLabel PriceRow(RectTransform parent, Vector2 position)
+    {
+        var row = Ui.Rect("Price", parent, Vector2.half, position, new Vector2(400, 100));
+        var label = row.gameObject.AddComponent<PriceLabel>();
+        label.coinIcon = Ui.Image("CoinIcon", row, Vector2.half, new Vector2(-70, 0), new Vector2(84, 84), Color.white, sprite: Art.Coin).gameObject;
+        label.adsIcon = Ui.Image("AdsIcon", row, Vector2.half, new Vector2(-70, 0), new Vector2(108, 72), Color.white, sprite: PlayArt.Ad).gameObject;
+        label.priceText = Ui.Label("Value", row, Vector2.half, new Vector2(50, 0), new Vector2(200, 100), "0", Style.HeadingSize, Style.Accent, TextAnchor.MiddleLeft);
+        return label;
+    }
+
+    public static GameOverAds GameOver(RectTransform area)
+    {
+        var root = Ui.Fill("GameOver", area);
+        var gameOver = root.gameObject.AddComponent<GameOverAds>();
+        var card = Ui.Image("Panel", root, Vector2.half, new Vector2(0, 80), new Vector2(820, 900), Style.PanelLight, 56);
+        gameOver._gameoverpanel = card.gameObject;
+        var countdown = card.gameObject.AddComponent<countDown>();
+        gameOver._countdown = countdown;
+
+        Ui.Label("Title", card.transform, Vector2.half, new Vector2(0, 350), new Vector2(760, 100), "No moves left", Style.HeadingSize, Style.TextPrimary);
+        var chip = Ui.Image("Timer", card.transform, Vector2.half, new Vector2(0, 160), new Vector2(220, 220), Style.TextPrimary, 110);
+        chip.raycastTarget = false;
+        countdown.timerUI = Ui.Label("Seconds", chip.transform, Vector2.half, Vector2.zero, new Vector2(220, 220), "10", Style.TitleSize, Style.Background);
+        var offer = Ui.Label("Offer", card.transform, Vector2.half, new Vector2(0, -20), new Vector2(720, 120),
+            "Watch an ad to clear part of the board and play on.", Style.CaptionSize, Style.TextMuted, bold: false);
+        offer.wrap = true;
+
+        var watch = Ui.Button("Continue", card.transform, Vector2.half, new Vector2(0, -170), new Vector2(560, 130), "Continue", Style.Positive, Style.Background, gameOver.OnWatchAdsClick);
+        Ui.Image("AdIcon", watch.transform, new Vector2(0, 0.5f), new Vector2(80, 0), new Vector2(72, 48), Style.Background, sprite: PlayArt.Ad).raycastTarget = false;
+        Ui.Button("NoThanks", card.transform, Vector2.half, new Vector2(0, -320), new Vector2(440, 100), "No thanks", Style.Panel, Style.TextMuted, countdown.Cross)
+            .GetComponentInChildren<Text>()!.fontSize = Style.CaptionSize;
+
+        var restarting = Ui.Label("NewGame", card.transform, Vector2.half, new Vector2(0, -420), new Vector2(720, 60), "Starting a new game...", Style.CaptionSize, Style.Accent);
+        restarting.gameObject.SetActive(false);
+        countdown.restartGame = restarting.gameObject;
+        countdown.gameOverAdPannel = watch.gameObject;
+
+        root.gameObject.SetActive(false);
+        return gameOver;
+    }
+
+    /// <summary>The dimmer under a selected booster's targets; a tap on it cancels the selection.</summary>
+    public static Button BoostersBlocker(RectTransform area)
+    {
+        var dimmer = Ui.Fill("BoostersBlocker", area);
+        var image = dimmer.gameObject.AddComponent<Image>();
+        image.color = Style.Dimmer;
+        var button = dimmer.gameObject.AddComponent<Button>();
+        button.targetGraphic = image;
+        Ui.Label("Hint", dimmer, Vector2.half, new Vector2(0, PlayScreen.NavigationY), new Vector2(960, 90), "Tap a die to smash it", Style.BodySize, Style.Accent);
+        Ui.Label("Cancel", dimmer, Vector2.half, new Vector2(0, PlayScreen.NavigationY - 80), new Vector2(960, 60), "Tap elsewhere to cancel", Style.CaptionSize, Style.TextMuted, bold: false);
+        dimmer.gameObject.SetActive(false);
+        return button;
+    }
+
+    public static BoostersPanel BoostersShop(RectTransform area, GameSelector selector)
+    {
+        var root = Ui.Fill("BoostersShop", area);
+        var canvas = root.gameObject.AddComponent<Canvas>();
+        canvas.overrideSorting = true;
+        canvas.sortingOrder = ShopSortingOrder;
+        root.gameObject.AddComponent<GraphicRaycaster>();
+        var shop = root.gameObject.AddComponent<BoostersPanel>();
+
+        var content = Ui.Fill("Content", root);
+        content.gameObject.AddComponent<Image>().color = Style.Dimmer.WithAlpha(0.5f);
+        shop.content = content.gameObject;
+        var card = Ui.Image("Card", content, Vector2.half, new Vector2(0, -380), new Vector2(900, 1040), Style.PanelLight, 56);
+        var t = card.transform;
+
+        Ui.Label("Title", t, Vector2.half, new Vector2(0, 430), new Vector2(800, 90), "Hammer", Style.HeadingSize, Style.TextPrimary);
+        shop.icon = Ui.Image("Icon", t, Vector2.half, new Vector2(-60, 270), new Vector2(180, 180), Color.white);
+        shop.icon.raycastTarget = false;
+        shop.count = Ui.Label("Count", t, Vector2.half, new Vector2(110, 250), new Vector2(160, 80), "x 1", Style.BodySize, Style.Accent);
+        shop.description = Ui.Label("Description", t, Vector2.half, new Vector2(0, 120), new Vector2(800, 80), "", Style.CaptionSize, Style.TextMuted, bold: false);
+        shop.description.wrap = true;
+        shop.priceLabel = PriceRow(t, new Vector2(0, 20));
+
+        var buttons = card.gameObject.AddComponent<MonetizeButton>();
+        buttons.priceLabel = shop.priceLabel;
+        buttons._boosterPanel = shop;
+        shop.monetizeButton = buttons;
+        buttons.buyButton = Ui.Button("Buy", t, Vector2.half, new Vector2(0, -110), new Vector2(560, 120), "Buy", Style.Accent, Style.Background, buttons.OnBuyClick);
+        buttons.watchAdsButton = Ui.Button("WatchAd", t, Vector2.half, new Vector2(0, -110), new Vector2(560, 120), "Watch ad", Style.Positive, Style.Background, shop.Hammer);
+        Ui.Button("GetCoins", t, Vector2.half, new Vector2(0, -250), new Vector2(560, 100), "Ad: +25 coins", Style.Panel, Style.TextPrimary, buttons.OnGetCoinsClick)
+            .GetComponentInChildren<Text>()!.fontSize = Style.CaptionSize;
+        var close = Ui.Button("Close", t, Vector2.half, new Vector2(0, -400), new Vector2(400, 100), "Close", Style.Panel, Style.TextMuted, selector.MaximizeCurrentGame);
+        close.GetComponentInChildren<Text>()!.fontSize = Style.CaptionSize;
+        shop.hideButtons = [close];
+
+        content.gameObject.SetActive(false);
+        return shop;
+    }
+}

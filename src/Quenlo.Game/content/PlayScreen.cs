@@ -1,0 +1,118 @@
+using Quenlo.Engine;
+
+namespace Quenlo.Game.Content;
+
+/// <summary>
+/// The game selector's area: the board (created at run time as the first child), the blocker that
+/// dims it, paging arrows and page dots, the offer of a locked game, the booster and restart
+/// buttons, and the panels built by <see cref="PlayPanels"/>.
+/// </summary>
+public static class PlayScreen
+{
+    public const float NavigationY = 600;
+    public const float BottomBarY = -640;
+
+    public static GameSelector Build(RectTransform canvas, GameContent content)
+    {
+        var area = Ui.Fill("GameSelector", canvas);
+        var selector = area.gameObject.AddComponent<GameSelector>();
+        selector.gamePresetsList = content.Presets;
+        selector.highlightSortingOrder = GameScene.HighlightSortingOrder;
+
+        var blocker = Ui.Fill("FieldBlocker", area);
+        blocker.gameObject.AddComponent<Image>().color = Style.Dimmer.WithAlpha(0.45f);
+        blocker.gameObject.SetActive(false);
+        selector.fieldBlocker = blocker.gameObject;
+
+        BuildNavigation(area, selector);
+        BuildBottomBar(area, selector);
+        BuildLockedOffer(area, selector);
+        selector.gameOver = PlayPanels.GameOver(area);
+        selector.boostersBlocker = PlayPanels.BoostersBlocker(area);
+        selector.boostersPanel = PlayPanels.BoostersShop(area, selector);
+        return selector;
+    }
+
+    private static void BuildNavigation(RectTransform area, GameSelector selector)
+    {
+        var navigation = Ui.Fill("Navigation", area);
+        selector.navigation = navigation.gameObject;
+        selector.previous = ArrowButton("Previous", navigation, -330, PlayArt.ArrowLeft);
+        selector.next = ArrowButton("Next", navigation, 330, PlayArt.ArrowRight);
+        var dots = Ui.Rect("PageDots", navigation, Vector2.half, new Vector2(0, NavigationY), new Vector2(400, 40));
+        dots.gameObject.AddComponent<RowLayout>().spacing = 22;
+        selector.togglesParent = dots;
+        selector.togglePrefab = PageDot();
+    }
+
+    private static Button ArrowButton(string name, RectTransform parent, float x, Sprite arrow)
+    {
+        var body = Ui.Image(name, parent, Vector2.half, new Vector2(x, NavigationY), new Vector2(110, 110), Style.Panel, 55);
+        var button = body.gameObject.AddComponent<Button>();
+        button.targetGraphic = body;
+        Ui.Image("Arrow", body.transform, Vector2.half, Vector2.zero, new Vector2(56, 56), Color.white, sprite: arrow).raycastTarget = false;
+        return button;
+    }
+
+    private static Template<Toggle> PageDot() => new("PageDot", () =>
+    {
+        var dot = Ui.Image("PageDot", null, Vector2.half, Vector2.zero, new Vector2(30, 30), Style.PanelLight, 15);
+        var on = Ui.Image("On", dot.transform, Vector2.half, Vector2.zero, new Vector2(30, 30), Style.Accent, 15);
+        on.raycastTarget = false;
+        var toggle = dot.gameObject.AddComponent<Toggle>();
+        toggle.graphic = on;
+        toggle.interactable = false;
+        return toggle;
+    });
+
+    private static void BuildBottomBar(RectTransform area, GameSelector selector)
+    {
+        var boosters = Ui.Rect("Boosters", area, Vector2.half, new Vector2(-400, BottomBarY), new Vector2(160, 160));
+        boosters.gameObject.AddComponent<RowLayout>();
+        selector.boostersParent = boosters;
+        selector.boosterPrefab = BoosterButtonTemplate();
+
+        var restart = Ui.Image("Restart", area, Vector2.half, new Vector2(400, BottomBarY), new Vector2(150, 150), Style.Panel, 48);
+        restart.gameObject.AddComponent<Button>().targetGraphic = restart;
+        restart.gameObject.AddComponent<RestartButton>();
+        Ui.Image("Icon", restart.transform, Vector2.half, Vector2.zero, new Vector2(84, 84), Color.white, sprite: PlayArt.Restart).raycastTarget = false;
+    }
+
+    private static Template<BoosterButton> BoosterButtonTemplate() => new("BoosterButton", () =>
+    {
+        var body = Ui.Image("BoosterButton", null, Vector2.half, Vector2.zero, new Vector2(150, 150), Style.PanelLight, 48);
+        var booster = body.gameObject.AddComponent<BoosterButton>();
+        booster.button = body.gameObject.AddComponent<Button>();
+        booster.button.targetGraphic = body;
+        booster.icon = Ui.Image("Icon", body.transform, Vector2.half, Vector2.zero, new Vector2(104, 104), Color.white);
+        booster.icon.raycastTarget = false;
+
+        var counter = Ui.Image("Counter", body.transform, new Vector2(1, 1), new Vector2(-12, -12), new Vector2(64, 64), Style.Accent, 32);
+        counter.raycastTarget = false;
+        booster.countText = Ui.Label("Count", counter.transform, Vector2.half, Vector2.zero, new Vector2(64, 64), "0", Style.CaptionSize, Style.Background);
+        booster.counter = counter.gameObject;
+
+        var empty = Ui.Image("CounterEmpty", body.transform, new Vector2(1, 1), new Vector2(-12, -12), new Vector2(64, 64), Style.Positive, 32);
+        empty.raycastTarget = false;
+        booster.emptyText = Ui.Label("Plus", empty.transform, Vector2.half, Vector2.zero, new Vector2(64, 64), "+", Style.BodySize, Style.Background);
+        booster.counterEmpty = empty.gameObject;
+        return booster;
+    });
+
+    private static void BuildLockedOffer(RectTransform area, GameSelector selector)
+    {
+        var card = Ui.Image("LockedOffer", area, Vector2.half, new Vector2(0, 80), new Vector2(760, 660), Style.PanelLight, 56);
+        Ui.Image("Lock", card.transform, Vector2.half, new Vector2(0, 220), new Vector2(120, 120), Color.white, sprite: PlayArt.Lock).raycastTarget = false;
+        Ui.Label("Title", card.transform, Vector2.half, new Vector2(0, 110), new Vector2(700, 90), "Locked board", Style.HeadingSize, Style.TextPrimary);
+        selector.priceLabel = PlayPanels.PriceRow(card.transform, new Vector2(0, 20));
+
+        var buttons = card.gameObject.AddComponent<MonetizeButton>();
+        buttons.priceLabel = selector.priceLabel;
+        buttons.buyButton = Ui.Button("Buy", card.transform, Vector2.half, new Vector2(0, -110), new Vector2(520, 120), "Unlock", Style.Accent, Style.Background, buttons.OnBuyClick);
+        buttons.watchAdsButton = Ui.Button("WatchAd", card.transform, Vector2.half, new Vector2(0, -110), new Vector2(520, 120), "Watch ad", Style.Positive, Style.Background, buttons.OnWatchAdsClick);
+        Ui.Button("GetCoins", card.transform, Vector2.half, new Vector2(0, -250), new Vector2(520, 100), "Ad: +25 coins", Style.Panel, Style.TextPrimary, buttons.OnGetCoinsClick)
+            .GetComponentInChildren<Text>()!.fontSize = Style.CaptionSize;
+        card.gameObject.SetActive(false);
+        selector.monetizeButton = buttons;
+    }
+}
