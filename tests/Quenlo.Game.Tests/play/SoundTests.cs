@@ -264,12 +264,25 @@ public sealed class SoundSettingsTests : GameFixture
     }
 
     [Fact]
-    public void The_back_key_shows_the_quit_panel()
+    public void The_back_key_shows_the_quit_panel_and_its_button_quits()
     {
         OpenScene();
         Engine.Input.Enqueue(InputEvent.KeyDown(KeyCode.Escape));
         Host.Step();
         Assert.True(_exit.activeSelf);
+
+        var quit = SettingChecker.Quit;
+        var quits = 0;
+        SettingChecker.Quit = () => quits++;
+        try
+        {
+            _checker.Escape_Button();
+            Assert.Equal(1, quits);
+        }
+        finally
+        {
+            SettingChecker.Quit = quit;
+        }
     }
 
     [Fact]
