@@ -25,7 +25,13 @@ public static class DesktopApp
             ScreenHeight = options.Height,
         });
         engine.Log.AddSink(entry => (entry.Level == LogLevel.Info ? output : error).WriteLine($"[{entry.Level.ToString().ToLowerInvariant()}] {entry.Message}"));
-        var firstScene = SceneCatalog.Register(engine);
+        var defaultScene = SceneCatalog.Register(engine);
+        var firstScene = options.Scene ?? defaultScene;
+        if (!engine.HasScene(firstScene))
+        {
+            error.WriteLine($"Unknown scene '{firstScene}'.");
+            return 2;
+        }
         engine.LoadSceneNow(firstScene);
 
         if (options.Headless) return RunHeadless(engine, options.Frames ?? 1, firstScene, output);

@@ -27,6 +27,9 @@ public sealed record DesktopOptions
     /// <summary>The TrueType font for text; null asks fontconfig.</summary>
     public string? FontPath { get; init; }
 
+    /// <summary>The scene to start with instead of the default one.</summary>
+    public string? Scene { get; init; }
+
     /// <summary>Whether to print the usage and exit.</summary>
     public bool Help { get; init; }
 

@@ -19,6 +19,7 @@ public static class OptionsParser
           --seed N                 seed the random source
           --headless               run the engine without a window and print a summary
           --font FILE              TrueType font for text (default: fontconfig's bold sans-serif)
+          --scene NAME             start in the named scene (Game, MainUI, Showcase)
           --exit-after-first-frame print the start-up time and peak memory after the first frame and exit
           --help                   show this text
         """;
@@ -74,6 +75,9 @@ public static class OptionsParser
                         if (file.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) options = options with { ScreenshotPath = file };
                         else error = $"--screenshot expects a file name ending in .png, not '{file}'.";
                     }
+                    break;
+                case "--scene":
+                    if (TryValue(args, ref i, out var scene, out error)) options = options with { Scene = scene };
                     break;
                 case "--font":
                     if (TryValue(args, ref i, out var font, out error))

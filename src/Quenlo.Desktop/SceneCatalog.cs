@@ -1,5 +1,5 @@
 using Quenlo.Desktop.Showcase;
-using Quenlo.Engine;
+using Quenlo.Game.Content;
 
 namespace Quenlo.Desktop;
 
@@ -10,6 +10,7 @@ public static class SceneCatalog
     public static string Register(Engine.Engine engine)
     {
         engine.RegisterScene(ShowcaseScene.Name, () => ShowcaseScene.Build(engine));
-        return ShowcaseScene.Name;
+        GameContent.Register(engine);
+        return GameScene.Name;
     }
 }

@@ -55,7 +55,16 @@ public sealed class ExecutableTests : IDisposable
         Assert.Equal(0, code);
         AssertNoStackTrace(error);
         var summary = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith("headless:"));
-        Assert.Matches(@"^headless: 5 frames of scene Showcase in [\d.]+ ms; [1-9]\d+ draw commands", summary);
+        Assert.Matches(@"^headless: 5 frames of scene Game in [\d.]+ ms; [1-9]\d+ draw commands", summary);
+    }
+
+    [Fact]
+    public void AnUnknownSceneIsReportedWithExitCodeTwo()
+    {
+        var (code, _, error) = Run("--headless", "--scene", "Nowhere", "--data-dir", _scratch);
+        Assert.Equal(2, code);
+        Assert.Contains("Unknown scene 'Nowhere'", error);
+        AssertNoStackTrace(error);
     }
 
     [Fact]
@@ -78,7 +87,7 @@ public sealed class ExecutableTests : IDisposable
     public void AScreenshotAfterSixtyFramesShowsTheShowcase()
     {
         var path = Path.Combine(_scratch, "showcase.png");
-        var (code, _, error) = Run("--screenshot", path, "--frames", "60", "--data-dir", _scratch);
+        var (code, _, error) = Run("--scene", "Showcase", "--screenshot", path, "--frames", "60", "--data-dir", _scratch);
         Assert.True(code == 0, error);
         var png = PngPixels.Read(path);
         Assert.Equal((540, 960), (png.Width, png.Height));
