@@ -51,6 +51,21 @@ public sealed class BoardSoundTests : BoardFixture
         Assert.Equal(expected, Engine.Played());
     }
 
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(0, 0)]
+    [InlineData(null, 0)]
+    public void A_drop_vibrates_only_while_vibration_is_on(int? vibration, int pops)
+    {
+        if (vibration is { } value) PlayerPrefs.SetInt("Vibration", value);
+        Store([".....", ".....", ".....", ".....", "....."], [3]);
+        Start();
+        Drop(new Vector2Int(2, 2));
+        Host.Run(0.5f);
+        Assert.Equal(3, At(2, 2));
+        Assert.Equal(pops, _vibration.Pops);
+    }
+
     [Fact]
     public void With_sound_off_the_hammer_still_plays_its_sound_and_vibrates()
     {
