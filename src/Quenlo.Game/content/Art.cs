@@ -16,6 +16,12 @@ public static class Art
 
     public static readonly Sprite Circle = new("Circle", 64, 64, c => c.FillCircle(32, 32, 30, Color.white));
 
+    public static readonly Sprite Ring = new("Ring", 128, 128, c =>
+    {
+        c.StrokeCircle(64, 64, 56, 10, Color.white);
+        c.StrokeCircle(64, 64, 44, 4, new Color(1, 1, 1, 0.5f));
+    });
+
     public static readonly Sprite SoftDot = new("SoftDot", 64, 64, c =>
     {
         for (var r = 30; r > 2; r -= 2) c.FillCircle(32, 32, r, new Color(1, 1, 1, 0.08f));

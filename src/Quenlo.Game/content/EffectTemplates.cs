@@ -10,11 +10,11 @@ public static class EffectTemplates
     {
         var root = new GameObject("DestroyVFX").transform;
         root.SetAnchor(Vector2.half, new Vector2(Style.CellSize * 3, Style.CellSize * 3));
-        var ring = Ui.Image("Flash", root, Vector2.half, Vector2.zero, new Vector2(Style.CellSize * 3, Style.CellSize * 3), Style.Accent.WithAlpha(0.85f), sprite: Art.Circle);
+        var ring = Ui.Image("Flash", root, Vector2.half, Vector2.zero, new Vector2(Style.CellSize * 3, Style.CellSize * 3), Style.Accent.WithAlpha(0.9f), sprite: Art.Ring);
         ring.raycastTarget = false;
         var ringAnimator = ring.gameObject.AddComponent<Animator>();
         ringAnimator.controller = new AnimatorController("Flash")
-            .AddState("Flash", AnimationClip.Create("Flash", 0.45f).Scale("", (0, 0.2f), (0.45f, 1.1f, Ease.EaseOut)).Alpha("", (0, 0.9f), (0.45f, 0f, Ease.EaseIn)))
+            .AddState("Flash", AnimationClip.Create("Flash", 0.45f).Scale("", (0, 0.15f), (0.45f, 1.15f, Ease.EaseOut)).Alpha("", (0, 1f), (0.45f, 0f, Ease.EaseIn)))
             .SetDefaultState("Flash");
         Sparks(root, Style.Accent, Color.FromRgb(0xFF5A6E), 36, 900);
         return root;
