@@ -65,8 +65,9 @@ public static class BoardTemplates
         var popup = Ui.Image("MergePopup", root, Vector2.half, Vector2.zero, new Vector2(240, 240), Color.white, sprite: assets.popups.sprites[0]);
         popup.raycastTarget = false;
         popup.gameObject.AddComponent<Animator>().controller = new AnimatorController("Popup")
-            .AddState("Pop", AnimationClip.Create("Pop", 0.7f).Scale("", (0, 0.3f), (0.18f, 1.15f, Ease.Back), (0.5f, 1f), (0.7f, 0.8f))
-                .PositionY("", (0, 0f), (0.7f, 90f, Ease.EaseOut)).Alpha("", (0, 1f), (0.5f, 1f), (0.7f, 0f)))
+            // Scale and fade only: the board places the pop-up over the merged die.
+            .AddState("Pop", AnimationClip.Create("Pop", 0.7f).Scale("", (0, 0.3f), (0.18f, 1.15f, Ease.Back), (0.5f, 1f), (0.7f, 0.85f))
+                .Alpha("", (0, 1f), (0.5f, 1f), (0.7f, 0f)))
             .SetDefaultState("Pop");
         popup.gameObject.SetActive(false);
         board.image_Get = popup;
