@@ -26,18 +26,34 @@ public sealed class Synth
     {
         var first = (int)(start * Rate);
         var count = Math.Min((int)(length * Rate), _buffer.Length - first);
+        var envelope = new Envelope(length, attack, decay);
+        if (fromHz == toHz)
+        {
+            // A steady pitch turns a unit vector by a fixed angle each sample: no sine calls.
+            var step = 2 * Math.PI * fromHz / Rate;
+            double turnCos = Math.Cos(step), turnSin = Math.Sin(step), sin = 0, cos = 1;
+            for (var i = 0; i < count; i++)
+            {
+                (sin, cos) = (sin * turnCos + cos * turnSin, cos * turnCos - sin * turnSin);
+                _buffer[first + i] += Wave((float)sin, (float)cos, brightness) * gain * envelope.Next(i);
+            }
+            return this;
+        }
         var phase = 0.0;
         for (var i = 0; i < count; i++)
         {
-            var t = (float)i / Rate;
             var hz = fromHz + (toHz - fromHz) * i / count;
             phase += 2 * Math.PI * hz / Rate;
+            if (phase > 2 * Math.PI) phase -= 2 * Math.PI;
             var p = (float)phase;
-            var wave = MathF.Sin(p) + brightness * (0.5f * MathF.Sin(2 * p) + 0.25f * MathF.Sin(3 * p));
-            _buffer[first + i] += wave * gain * Envelope(t, length, attack, decay);
+            _buffer[first + i] += Wave(MathF.Sin(p), MathF.Cos(p), brightness) * gain * envelope.Next(i);
         }
         return this;
     }
+
+    // The fundamental plus, by brightness, its second and third harmonics (sin 2p = 2 s c, sin 3p = 3 s - 4 s^3).
+    private static float Wave(float s, float c, float brightness) =>
+        brightness <= 0 ? s : s + brightness * (0.5f * 2 * s * c + 0.25f * (3 * s - 4 * s * s * s));
 
     /// <summary>Adds a burst of smoothed noise (a crunch or a thud's texture) with an exponential decay.</summary>
     public Synth Noise(float start, float length, float gain, float decay, float smoothing, int seed)
@@ -45,12 +61,12 @@ public sealed class Synth
         var random = new Random(seed);
         var first = (int)(start * Rate);
         var count = Math.Min((int)(length * Rate), _buffer.Length - first);
+        var envelope = new Envelope(length, 0.002f, decay);
         var low = 0f;
         for (var i = 0; i < count; i++)
         {
-            var t = (float)i / Rate;
             low += (1 - smoothing) * ((float)random.NextDouble() * 2 - 1 - low);
-            _buffer[first + i] += low * gain * Envelope(t, length, 0.002f, decay);
+            _buffer[first + i] += low * gain * envelope.Next(i);
         }
         return this;
     }
@@ -62,12 +78,26 @@ public sealed class Synth
         return AudioClip.Create(name, _buffer, 1, Rate);
     }
 
-    // A short fade at the end keeps every note free of clicks, even when cut off.
-    private static float Envelope(float t, float length, float attack, float decay)
+    /// <summary>
+    /// A linear attack, an exponential decay (stepped by one multiplication a sample) and a 10 ms
+    /// fade at the end, which keeps every note free of clicks even when cut off.
+    /// </summary>
+    private struct Envelope(float length, float attack, float decay)
     {
-        var rise = attack <= 0 ? 1 : MathF.Min(1, t / attack);
-        var fall = MathF.Exp(-t / MathF.Max(decay, 1e-4f));
-        var tail = MathF.Min(1, (length - t) / 0.01f);
-        return rise * fall * MathF.Max(0, tail);
+        private readonly int _attack = Math.Max(1, (int)(attack * Rate));
+        private readonly int _end = (int)(length * Rate);
+        private readonly int _fade = (int)(0.01f * Rate);
+        private readonly float _step = MathF.Exp(-1f / (MathF.Max(decay, 1e-4f) * Rate));
+        private float _fall = 1;
+
+        /// <summary>The gain of sample <paramref name="i"/>; call it for 0, 1, 2 ... in turn.</summary>
+        public float Next(int i)
+        {
+            var rise = MathF.Min(1, (float)i / _attack);
+            var tail = MathF.Min(1, (float)(_end - i) / _fade);
+            var gain = rise * _fall * MathF.Max(0, tail);
+            _fall *= _step;
+            return gain;
+        }
     }
 }
