@@ -60,13 +60,15 @@ public static class Sounds
         _ => Destroying,
     };
 
-    /// <summary>A mixer with the sfx group and its on and off snapshots.</summary>
+    /// <summary>A mixer with the sfx group and its on and off snapshots, set as the "Sfx" setting stands.</summary>
     public static AudioMixer CreateMixer(Quenlo.Engine.Engine engine)
     {
         var mixer = new AudioMixer(engine, "Sfx");
         var group = mixer.AddGroup(SfxGroup);
-        mixer.AddSnapshot(SfxOnSnapshot).SetVolume(group, 1);
-        mixer.AddSnapshot(SfxOffSnapshot).SetVolume(group, 0);
+        var on = mixer.AddSnapshot(SfxOnSnapshot).SetVolume(group, 1);
+        var off = mixer.AddSnapshot(SfxOffSnapshot).SetVolume(group, 0);
+        // Effects muted in an earlier run stay muted, also before the mute control is first shown.
+        (engine.Preferences.GetInt(SettingKeys.Sfx, 1) == 1 ? on : off).TransitionTo(0);
         return mixer;
     }
 

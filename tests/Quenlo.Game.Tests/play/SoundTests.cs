@@ -314,9 +314,10 @@ public sealed class SoundSettingsTests : GameFixture
         Assert.Equal(0f, group.volume);
         Assert.Same(SoundArt.SpeakerOff, GameObject.Find("SfxToggle")!.GetComponent<Image>()!.sprite);
 
-        // A new panel starts in the stored state.
+        // The next run starts muted, before any mute control is shown.
+        Engine.Resources.Register(Sounds.MixerResource, Sounds.CreateMixer(Engine));
+        Assert.Equal(0f, Sounds.SfxMixerGroup()!.volume);
         OpenScene();
-        Assert.Equal(0f, group.volume);
         _checker.playButtonSound();
         Assert.Equal(0f, Engine.Recorder().Events.Last(e => e.ClipName == "Button").Volume);
     }
