@@ -22,13 +22,17 @@ public sealed class ThemeLoadingTests : BoardFixture
         Assert.Equal(Themes.Looks.Length, ThemeController.Instance.GetThemes().Length);
     }
 
-    [Fact]
-    public void A_game_without_a_collection_plays_with_the_built_in_theme_and_logs_an_error()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // a collection with no themes in it
+    public void A_game_without_themes_plays_with_the_built_in_theme_and_logs_an_error(bool emptyCollection)
     {
+        if (emptyCollection) Engine.Resources.Register(ThemesCollection.ResourceName("Unthemed"), new ThemesCollection());
         Host.LoadScene("Elsewhere", () => EngineObject.Instantiate(Content.Board("Unthemed"), Ui.RootCanvas("Canvas")));
         Host.Step();
 
         Assert.Same(ThemeController.BuiltInTheme, ThemeController.Instance.CurrentTheme);
+        Assert.Empty(ThemeController.Instance.GetThemes());
         Assert.Contains(Host.Lines(LogLevel.Error), l => l.Contains("\"Unthemed\""));
         var board = Engine.FindObject("Unthemed")!.GetComponent<GameController_Merged>()!;
         var die = (NumberedBrick)board.nextBrickController.bricks[0];
