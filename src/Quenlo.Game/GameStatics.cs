@@ -12,6 +12,9 @@ public static class GameStatics
         PlayfabGameController.ResetForNewRun();
         HomeScreen.ResetForNewRun();
         GameplayCanvas.ResetForNewRun();
+        Toast_Playfab.ResetForNewRun();
+        SafeAreaDetection.ResetForNewRun();
+        InternetChecking.DefaultProbeUrl = "";
         AudioMusicManager.ResetForNewRun();
         GameController_Merged.tutorial_Bool = true;
         Platform.PlatformServices.Reset();

@@ -12,10 +12,14 @@ public static class PlatformServices
     /// <summary>The ad-mediation SDK.</summary>
     public static IAdMediationSdk Ads { get; set; } = new NoAds();
 
+    /// <summary>The device's services, such as its browser.</summary>
+    public static IDeviceServices Device { get; set; } = new NoDeviceServices();
+
     /// <summary>Puts every service back to its do-nothing default.</summary>
     public static void Reset()
     {
         Vibration = new NoVibration();
         Ads = new NoAds();
+        Device = new NoDeviceServices();
     }
 }

@@ -31,5 +31,8 @@ public sealed class PlayfabGameController : Behaviour
     public void AddZelmar(int amount, string type, bool tournament) =>
         Debug.Log($"AddZelmar {amount} ({type}, tournament {tournament})");
 
+    /// <summary>Credits points to the player.</summary>
+    public void AddPoint(int amount) => Debug.Log($"AddPoint {amount}");
+
     internal static void ResetForNewRun() => Instance = null;
 }
