@@ -37,7 +37,7 @@ public static class SettingsPanel
     private static Image Switch(RectTransform panel, string key, string caption, float slot, SettingChecker checker, Func<Tooglebtn, Action> handler)
     {
         var row = Row(panel, key, caption, slot);
-        // The checker shows the stored state 0.5 s after opening; until then the switch shows it as the panel reads it.
+        // The stored state as the panel reads it, so the switch looks right before the checker runs.
         var shown = PlayerPrefs.GetInt(key, 1) == 1 ? SoundArt.SwitchOn : SoundArt.SwitchOff;
         var image = Ui.Image(key + "Toggle", row, new Vector2(1, 0.5f), new Vector2(-90, 0), new Vector2(160, 80), Color.white, sprite: shown);
         var toggle = image.gameObject.AddComponent<Tooglebtn>();
