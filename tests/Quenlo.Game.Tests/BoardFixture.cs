@@ -21,7 +21,7 @@ public class BoardFixture : GameFixture
 
     public UiDriver Driver { get; }
     public GameContent Content { get; }
-    public GameController_Merged Board { get; private set; } = null!;
+    public GameController_Merged Board { get; protected set; } = null!;
     public NextBrickController Tray => Board.nextBrickController;
 
     /// <summary>Stores a game to resume: rows of the board from the top ('.' empty) and the tray's numbers.</summary>

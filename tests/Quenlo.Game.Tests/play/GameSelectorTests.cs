@@ -1,0 +1,201 @@
+using Quenlo.Engine;
+using Quenlo.Game.Content;
+
+namespace Quenlo.Game.Tests.play;
+
+public sealed class GameSelectorTests : PlayFixture
+{
+    private string PriceText => Driver.Text(Root + "LockedOffer/Price/Value");
+
+    [Fact]
+    public void Paging_walks_the_games_in_order_and_wraps_both_ways()
+    {
+        Start();
+        Assert.Equal(3, Selector.toggles.Length);
+        var seen = new List<string>();
+        for (var i = 0; i < 3; i++)
+        {
+            seen.Add(Current.name);
+            Assert.Equal([.. Enumerable.Range(0, 3).Select(t => t == i)], Selector.toggles.Select(t => t.isOn));
+            Assert.Equal(Current.name, UserProgress.Current.CurrentGameId);
+            Click("Navigation/Next");
+        }
+        Assert.Equal([GamePresets.Classic, GamePresets.Grand, GamePresets.Master], seen);
+        Assert.Equal(GamePresets.Classic, Current.name);
+
+        Click("Navigation/Previous");
+        Assert.Equal(GamePresets.Master, Current.name);
+        Assert.Single(EngineObject.FindObjectsOfType<GameController_Merged>());
+        Assert.Equal(new Vector2Int(7, 7), Current.bricksCount);
+    }
+
+    [Fact]
+    public void A_current_game_id_of_no_preset_shows_the_first_game()
+    {
+        UserProgress.Current.CurrentGameId = "Gone";
+        Start();
+        Assert.Equal(GamePresets.Classic, Current.name);
+        Assert.Equal(GamePresets.Classic, UserProgress.Current.CurrentGameId);
+
+        UserProgress.Current.CurrentGameId = GamePresets.Master;
+        Engine.LoadSceneNow(GameScene.Name);
+        Host.Step();
+        Assert.Equal(GamePresets.Master, Current.name);
+    }
+
+    [Fact]
+    public void A_locked_game_is_dimmed_paused_and_priced_and_a_free_one_plays()
+    {
+        Start();
+        Assert.Equal(("Big", 1f), (View, Time.timeScale));
+        Assert.False(Shown("LockedOffer"));
+        Assert.False(Shown("FieldBlocker"));
+
+        Click("Navigation/Next");
+        Host.Run(0.3f);
+        Assert.Equal(("Middle", 0f), (View, Time.timeScale));
+        Assert.True(Shown("FieldBlocker"));
+        Assert.True(Shown("Navigation"));
+        Assert.Equal("100", PriceText);
+        Assert.True(Shown("LockedOffer/Price/CoinIcon"));
+        Assert.False(Shown("LockedOffer/Price/AdsIcon"));
+
+        Click("Navigation/Next");
+        Assert.Equal("3", PriceText);
+        Assert.True(Shown("LockedOffer/Price/AdsIcon"));
+        Assert.True(Shown("LockedOffer/WatchAd"));
+        Assert.False(Shown("LockedOffer/Buy"));
+    }
+
+    [Fact]
+    public void Buying_a_locked_game_with_coins_takes_the_price_once_and_opens_the_board()
+    {
+        Start();
+        Coins = 150;
+        var completions = 0;
+        Selector.monetizeButton.PurchaseComplete += () => completions++;
+        Click("Navigation/Next");
+        Click("LockedOffer/Buy");
+
+        Assert.Equal(50, Coins);
+        Assert.Equal(1, completions);
+        Assert.Contains(GamePresets.Grand, UserProgress.Current.purchasedItems);
+        Assert.Equal(GamePresets.Grand, Current.name);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.False(Shown("LockedOffer"));
+        Assert.False(Shown("FieldBlocker"));
+        Host.Run(0.3f);
+        Assert.Equal("Big", View);
+    }
+
+    [Fact]
+    public void Too_few_coins_keep_the_buy_control_out_of_reach_and_the_purchase_is_refused()
+    {
+        Start();
+        Coins = 99;
+        Click("Navigation/Next");
+        Assert.False(Selector.monetizeButton.buyButton!.interactable);
+        Click("LockedOffer/Buy");
+        Selector.monetizeButton.OnBuyClick();
+
+        Assert.Equal(99, Coins);
+        Assert.DoesNotContain(GamePresets.Grand, UserProgress.Current.purchasedItems);
+        Assert.True(Shown("LockedOffer"));
+
+        Coins = 100;
+        Assert.True(Selector.monetizeButton.buyButton.interactable);
+    }
+
+    [Fact]
+    public void Watched_ads_count_down_an_ad_price_on_their_reward_and_unlock_the_game_at_the_last()
+    {
+        Start();
+        Click("Navigation/Previous");
+        Assert.Equal(GamePresets.Master, Current.name);
+
+        Click("LockedOffer/WatchAd"); // nothing loaded: nothing happens
+        Assert.Empty(Ads.Shows);
+        Assert.False(Selector.monetizeButton.isWatchAdsClicked);
+
+        for (var watched = 1; watched <= 3; watched++)
+        {
+            FillRewarded();
+            Click("LockedOffer/WatchAd");
+            Assert.Equal(watched, Ads.Shows.Count);
+            Assert.Equal(watched - 1, UserProgress.Current.GetItemPurchaseProgress(GamePresets.Master));
+            Ads.Rewarded.RaiseRewardReceived(HomeScreen.RewardedAdUnitId);
+            Ads.Rewarded.RaiseHidden(HomeScreen.RewardedAdUnitId);
+            if (watched < 3) Assert.Equal((3 - watched).ToString(), PriceText);
+        }
+
+        Assert.Contains(GamePresets.Master, UserProgress.Current.purchasedItems);
+        Assert.False(Shown("LockedOffer"));
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void A_reward_for_an_ad_closed_early_or_asked_for_elsewhere_buys_nothing()
+    {
+        Start();
+        Click("Navigation/Previous");
+        FillRewarded();
+        Click("LockedOffer/WatchAd");
+        Ads.Rewarded.RaiseHidden(HomeScreen.RewardedAdUnitId); // closed before the reward
+        Ads.Rewarded.RaiseRewardReceived(HomeScreen.RewardedAdUnitId);
+        Assert.Equal(0, UserProgress.Current.GetItemPurchaseProgress(GamePresets.Master));
+        Assert.Equal("3", PriceText);
+    }
+
+    [Fact]
+    public void An_ad_price_already_covered_unlocks_as_soon_as_the_game_is_shown()
+    {
+        UserProgress.Current.SetItemPurchaseProgress(GamePresets.Master, 3);
+        Start();
+        Click("Navigation/Previous");
+
+        Assert.Contains(GamePresets.Master, UserProgress.Current.purchasedItems);
+        Assert.Equal(GamePresets.Master, Current.name);
+        Assert.False(Shown("LockedOffer"));
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void An_ad_for_coins_pays_exactly_25()
+    {
+        Start();
+        Click("Navigation/Next");
+        FillRewarded();
+        Click("LockedOffer/GetCoins");
+        Ads.Rewarded.RaiseRewardReceived(HomeScreen.RewardedAdUnitId);
+        Assert.Equal(MonetizeButton.AdsReward, Coins);
+    }
+
+    [Fact]
+    public void Bigger_boards_fit_the_screen_width()
+    {
+        Start();
+        foreach (var _ in GamePresets.Ids)
+        {
+            var corners = new Vector3[4];
+            Current.fieldTransform.GetWorldCorners(corners);
+            Assert.InRange(corners[0].x, 0, Engine.Screen.width);
+            Assert.InRange(corners[2].x, 0, Engine.Screen.width);
+            Assert.Equal(corners[2].x - corners[0].x, corners[2].y - corners[0].y, 1);
+            Click("Navigation/Next");
+        }
+    }
+
+    [Fact]
+    public void The_restart_control_ends_the_game_and_a_new_one_starts()
+    {
+        Store([".....", ".....", ".....", ".....", "33..."], [4], score: 12);
+        Start();
+        Click("Restart");
+        Host.Step();
+
+        Assert.Equal(0, Current.gameState!.Score);
+        Assert.Null(Current.field[0, 0]);
+        Assert.Null(Current.field[1, 0]);
+        Assert.False(Current.gameState.IsGameOver);
+    }
+}
