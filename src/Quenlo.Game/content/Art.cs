@@ -9,7 +9,6 @@ namespace Quenlo.Game.Content;
 public static class Art
 {
     private const int DieSize = 128;
-    private static readonly Color Pip = Color.white;
 
     public static readonly Sprite RoundedSquare = new("RoundedSquare", DieSize, DieSize,
         c => c.FillRoundedRect(2, 2, DieSize - 4, DieSize - 4, 26, Color.white));
@@ -29,8 +28,8 @@ public static class Art
 
     public static readonly Sprite Star = new("Star", 64, 64, c => c.FillPolygon(StarPoints(32, 32, 30, 13, 5), Color.white));
 
-    /// <summary>Faces by colour index: pips for 1 to 6, a star for 7, a burst for 8.</summary>
-    public static readonly Sprite[] Faces = BuildFaces();
+    /// <summary>White faces by colour index: pips for 1 to 6, a star for 7, a burst for 8.</summary>
+    public static readonly Sprite[] Faces = ThemeArt.Faces("White", _ => Color.white).sprites;
 
     public static readonly Sprite Hand = new("Hand", 128, 128, PaintHand);
 
@@ -41,39 +40,8 @@ public static class Art
         c.StrokeCircle(32, 30, 17, 4, Style.AccentDark);
     });
 
-    private static Sprite[] BuildFaces()
-    {
-        var faces = new Sprite[8];
-        for (var n = 1; n <= 6; n++)
-        {
-            var pips = n;
-            faces[n - 1] = new Sprite($"Face{n}", DieSize, DieSize, c => PaintPips(c, pips));
-        }
-        faces[6] = new Sprite("Face7", DieSize, DieSize, c => c.FillPolygon(StarPoints(64, 66, 44, 19, 5), Pip));
-        faces[7] = new Sprite("Face8", DieSize, DieSize, c =>
-        {
-            c.FillPolygon(StarPoints(64, 64, 50, 28, 8), Style.Accent);
-            c.FillCircle(64, 64, 20, Pip);
-        });
-        return faces;
-    }
-
-    private static void PaintPips(PixelCanvas c, int n)
-    {
-        const float lo = 36, mid = 64, hi = 92, r = 12;
-        (float x, float y)[] spots = n switch
-        {
-            1 => [(mid, mid)],
-            2 => [(lo, lo), (hi, hi)],
-            3 => [(lo, lo), (mid, mid), (hi, hi)],
-            4 => [(lo, lo), (hi, lo), (lo, hi), (hi, hi)],
-            5 => [(lo, lo), (hi, lo), (mid, mid), (lo, hi), (hi, hi)],
-            _ => [(lo, lo), (hi, lo), (lo, mid), (hi, mid), (lo, hi), (hi, hi)],
-        };
-        foreach (var (x, y) in spots) c.FillCircle(x, y, r, Pip);
-    }
-
-    private static Vector2[] StarPoints(float cx, float cy, float outer, float inner, int points)
+    /// <summary>The corners of a star with <paramref name="points"/> points, the first one up.</summary>
+    public static Vector2[] StarPoints(float cx, float cy, float outer, float inner, int points)
     {
         var result = new Vector2[points * 2];
         for (var i = 0; i < result.Length; i++)

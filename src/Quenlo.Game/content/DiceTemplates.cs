@@ -52,6 +52,8 @@ public static class DiceTemplates
         var image = Ui.Image("Cell", null, Vector2.half, Vector2.zero, new Vector2(DieSize, DieSize), Style.Cell, 30);
         var brick = image.gameObject.AddComponent<Brick>();
         brick.sprite = image;
+        // Empty cells follow the theme, so a light or dark look keeps its board readable.
+        image.gameObject.AddComponent<SetThemeColor>().colorType = ColorType.Empty;
         return brick;
     });
 }

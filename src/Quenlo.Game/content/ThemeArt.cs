@@ -44,10 +44,10 @@ public static class ThemeArt
         switch (number)
         {
             case 7:
-                c.FillPolygon(StarPoints(64, 66, 46, 19, 5), ink);
+                c.FillPolygon(Art.StarPoints(64, 66, 46, 19, 5), ink);
                 break;
             case 8:
-                c.FillPolygon(StarPoints(64, 64, 52, 28, 8), ink);
+                c.FillPolygon(Art.StarPoints(64, 64, 52, 28, 8), ink);
                 c.FillCircle(64, 64, 14, Color.Lerp(ink, Color.white, 0.5f));
                 break;
             default:
@@ -68,17 +68,5 @@ public static class ThemeArt
             5 => [(lo, lo), (hi, lo), (mid, mid), (lo, hi), (hi, hi)],
             _ => [(lo, lo), (hi, lo), (lo, mid), (hi, mid), (lo, hi), (hi, hi)],
         };
-    }
-
-    private static Vector2[] StarPoints(float cx, float cy, float outer, float inner, int points)
-    {
-        var result = new Vector2[points * 2];
-        for (var i = 0; i < result.Length; i++)
-        {
-            var angle = -MathF.PI / 2 + i * MathF.PI / points;
-            var r = i % 2 == 0 ? outer : inner;
-            result[i] = new Vector2(cx + MathF.Cos(angle) * r, cy + MathF.Sin(angle) * r);
-        }
-        return result;
     }
 }

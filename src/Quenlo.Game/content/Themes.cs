@@ -18,7 +18,7 @@ public static class Themes
     /// <summary>The looks in shop order: free ones first, then those sold for coins or ads.</summary>
     public static readonly string[] Looks = [Pips, Numbers, Contrast, Sunset, Neon, Forest];
 
-    private static readonly SpritesCollection WhitePips = ThemeArt.Faces("White", _ => Color.white);
+    private static readonly SpritesCollection WhitePips = new() { sprites = Art.Faces };
     private static readonly SpritesCollection ForestPips = ThemeArt.Faces("Forest", _ => Color.FromRgb(0x1F3D2B));
 
     // The contrast look: bodies step from near white to near black, and the ink flips from black
