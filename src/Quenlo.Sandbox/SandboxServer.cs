@@ -1,0 +1,45 @@
+using System.Net;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.Extensions.Logging;
+
+namespace Quenlo.Sandbox;
+
+/// <summary>The sandbox's HTTP services on 127.0.0.1: stand-ins for the outside services the game talks to.</summary>
+public sealed class SandboxServer : IAsyncDisposable
+{
+    private readonly WebApplication _app;
+
+    private SandboxServer(WebApplication app, Uri baseAddress)
+    {
+        _app = app;
+        BaseAddress = baseAddress;
+    }
+
+    /// <summary>Where the services answer, ending in a slash, such as http://127.0.0.1:41234/.</summary>
+    public Uri BaseAddress { get; }
+
+    /// <summary>The connectivity probe page.</summary>
+    public Uri ProbeAddress => new(BaseAddress, ProbeEndpoints.Path.TrimStart('/'));
+
+    /// <summary>Starts the services on loopback; port 0 picks a free port.</summary>
+    public static async Task<SandboxServer> StartAsync(int port = 0, CancellationToken cancellationToken = default)
+    {
+        var builder = WebApplication.CreateSlimBuilder();
+        builder.Logging.ClearProviders();
+        builder.WebHost.UseKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, port));
+        var app = builder.Build();
+        ProbeEndpoints.Map(app);
+
+        await app.StartAsync(cancellationToken).ConfigureAwait(false);
+        var address = app.Urls.First();
+        return new SandboxServer(app, new Uri(address.TrimEnd('/') + "/"));
+    }
+
+    /// <summary>Stops the services and lets requests in flight end.</summary>
+    public async ValueTask DisposeAsync()
+    {
+        await _app.StopAsync().ConfigureAwait(false);
+        await _app.DisposeAsync().ConfigureAwait(false);
+    }
+}

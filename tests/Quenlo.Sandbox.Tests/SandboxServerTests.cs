@@ -1,0 +1,66 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+
+namespace Quenlo.Sandbox.Tests;
+
+public sealed class SandboxServerTests
+{
+    private static readonly HttpClient Client = new() { Timeout = TimeSpan.FromSeconds(10) };
+
+    [Fact]
+    public async Task Starts_on_a_free_loopback_port_and_answers_the_probe()
+    {
+        await using var first = await SandboxServer.StartAsync();
+        await using var second = await SandboxServer.StartAsync();
+
+        Assert.Equal("127.0.0.1", first.BaseAddress.Host);
+        Assert.NotEqual(first.BaseAddress.Port, second.BaseAddress.Port);
+        Assert.EndsWith("/", first.BaseAddress.AbsoluteUri);
+        using var response = await Client.GetAsync(first.ProbeAddress);
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.Equal("ok", await response.Content.ReadAsStringAsync());
+    }
+
+    [Fact]
+    public async Task Unknown_pages_answer_404()
+    {
+        await using var server = await SandboxServer.StartAsync();
+        using var response = await Client.GetAsync(new Uri(server.BaseAddress, "missing"));
+        Assert.Equal(HttpStatusCode.NotFound, response.StatusCode);
+    }
+
+    [Fact]
+    public async Task Probe_holds_its_answer_back_for_the_asked_delay()
+    {
+        await using var server = await SandboxServer.StartAsync();
+        var clock = Stopwatch.StartNew();
+        using var response = await Client.GetAsync(server.ProbeAddress + "?delay=300");
+        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
+        Assert.True(clock.ElapsedMilliseconds >= 290, $"answered after {clock.ElapsedMilliseconds} ms");
+    }
+
+    [Fact]
+    public async Task A_disposed_server_no_longer_accepts_connections()
+    {
+        var server = await SandboxServer.StartAsync();
+        var address = server.ProbeAddress;
+        await server.DisposeAsync();
+
+        var e = await Assert.ThrowsAsync<HttpRequestException>(() => Client.GetAsync(address));
+        Assert.Equal(SocketError.ConnectionRefused, (e.InnerException as SocketException)?.SocketErrorCode);
+    }
+
+    [Fact]
+    public async Task Starts_on_the_port_it_is_given()
+    {
+        int port;
+        using (var probe = new TcpListener(IPAddress.Loopback, 0))
+        {
+            probe.Start();
+            port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        }
+        await using var server = await SandboxServer.StartAsync(port);
+        Assert.Equal(port, server.BaseAddress.Port);
+    }
+}
