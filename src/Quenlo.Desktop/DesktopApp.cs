@@ -25,6 +25,7 @@ public static class DesktopApp
             ScreenHeight = options.Height,
         });
         engine.Log.AddSink(entry => (entry.Level == LogLevel.Info ? output : error).WriteLine($"[{entry.Level.ToString().ToLowerInvariant()}] {entry.Message}"));
+        DesktopPlatform.Register();
         var defaultScene = SceneCatalog.Register(engine);
         var firstScene = options.Scene ?? defaultScene;
         if (!engine.HasScene(firstScene))

@@ -80,7 +80,7 @@ public sealed class WindowHost
         _engine.BuildsDrawList = true;
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed;
-        while (!RL.WindowShouldClose() && !_quitRequested)
+        while (!RL.WindowShouldClose() && !_quitRequested && !_engine.QuitRequested)
         {
             var now = clock.Elapsed;
             var frameTime = _options.Frames is null ? MathF.Min((float)(now - last).TotalSeconds, MaxFrameTime) : ScriptedFrameTime;

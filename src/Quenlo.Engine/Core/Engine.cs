@@ -78,6 +78,12 @@ public sealed partial class Engine : IDisposable
     /// <summary>The scene shown now.</summary>
     public Scene ActiveScene => _activeScene;
 
+    /// <summary>Whether the game asked to quit; the host ends its loop after the frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the run after this frame (the preferences are flushed on the way out).</summary>
+    public void Quit() => QuitRequested = true;
+
     /// <summary>Registers a scene builder under a name; <paramref name="build"/> creates the scene's objects.</summary>
     public void RegisterScene(string sceneName, Action build) => _sceneBuilders[sceneName] = build;
 

@@ -61,3 +61,10 @@ public static class Input
     public static Touch GetTouch(int index) => State.GetTouch(index);
     public static string inputString => State.inputString;
 }
+
+/// <summary>The current engine's run.</summary>
+public static class Application
+{
+    /// <summary>Asks the host to end the run after this frame.</summary>
+    public static void Quit() => Engine.Current.Quit();
+}

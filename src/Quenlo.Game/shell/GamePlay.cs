@@ -56,7 +56,7 @@ public sealed class GamePlay : Behaviour
         activeBtn = false;
     }
 
-    public void Escape_Button() => SettingChecker.Quit();
+    public void Escape_Button() => Application.Quit();
 
     public void No_btn() => exitPanel?.SetActive(false);
 }

@@ -7,5 +7,5 @@ public sealed class QuitButton : Behaviour
 {
     protected override void Start() => GetComponent<Button>()?.onClick.AddListener(Quit);
 
-    private static void Quit() => SettingChecker.Quit();
+    private static void Quit() => Application.Quit();
 }

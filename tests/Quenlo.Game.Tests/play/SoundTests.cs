@@ -286,18 +286,9 @@ public sealed class SoundSettingsTests : GameFixture
         Host.Step();
         Assert.True(_exit.activeSelf);
 
-        var quit = SettingChecker.Quit;
-        var quits = 0;
-        SettingChecker.Quit = () => quits++;
-        try
-        {
-            _checker.Escape_Button();
-            Assert.Equal(1, quits);
-        }
-        finally
-        {
-            SettingChecker.Quit = quit;
-        }
+        Assert.False(Engine.QuitRequested);
+        _checker.Escape_Button();
+        Assert.True(Engine.QuitRequested);
     }
 
     [Fact]

@@ -20,9 +20,6 @@ public sealed class SettingChecker : Behaviour
     public GameObject? exitPanel;
     public AudioSource? buttonaudiosource;
 
-    /// <summary>What <see cref="Escape_Button"/> runs: quitting the app, supplied by the shell.</summary>
-    public static Action Quit { get; set; } = () => Debug.LogWarning("Quit requested, but nothing can quit here.");
-
     // Real time: the panel may open over a paused board.
     protected override void OnEnable() => Invoke(nameof(checkSetting), CheckDelay, TimeMode.Unscaled);
 
@@ -41,7 +38,7 @@ public sealed class SettingChecker : Behaviour
         Normalise(SettingKeys.Vibration, Vibration);
     }
 
-    public void Escape_Button() => Quit();
+    public void Escape_Button() => Application.Quit();
 
     /// <summary>Plays the button sound unless sound is off.</summary>
     public void playButtonSound()
