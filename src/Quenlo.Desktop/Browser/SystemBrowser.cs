@@ -1,0 +1,38 @@
+using System.ComponentModel;
+using System.Diagnostics;
+using Debug = Quenlo.Engine.Debug;
+using Quenlo.Game;
+using Quenlo.Game.Platform;
+
+namespace Quenlo.Desktop.Browser;
+
+/// <summary>Opens web links in the desktop's browser through xdg-open.</summary>
+public sealed class SystemBrowser : IDeviceServices
+{
+    public void OpenUrl(string url)
+    {
+        if (StartInfoFor(url) is not { } start)
+        {
+            Debug.LogWarning($"Not opening \"{url}\": only http and https links are opened.");
+            return;
+        }
+        try
+        {
+            using var process = Process.Start(start);
+        }
+        catch (Win32Exception e)
+        {
+            Debug.LogWarning($"Cannot open {url}: {e.Message}");
+        }
+    }
+
+    /// <summary>How to start the browser for <paramref name="url"/>; null for anything but a web address.</summary>
+    internal static ProcessStartInfo? StartInfoFor(string url)
+    {
+        // Checked here too: the address reaches another program.
+        if (!WebLink.IsWebAddress(url)) return null;
+        var start = new ProcessStartInfo("xdg-open") { UseShellExecute = false };
+        start.ArgumentList.Add(url);
+        return start;
+    }
+}
