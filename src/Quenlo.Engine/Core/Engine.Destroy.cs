@@ -65,18 +65,7 @@ public sealed partial class Engine
         {
             var comps = node.components;
             for (var i = 0; i < comps.Count; i++)
-            {
-                if (comps[i] is not Behaviour b) continue;
-                StopRoutinesOf(b);
-                CancelCalls(b, null);
-                if (b.awoken && !b.destroyCalled)
-                {
-                    b.destroyCalled = true;
-                    try { b.OnDestroy(); }
-                    catch (Exception e) { ReportException(b, nameof(Behaviour.OnDestroy), e); }
-                }
-                if (b.callbacks.applicationFocus) _focusListeners.Remove(b);
-            }
+                if (comps[i] is Behaviour b) EndBehaviour(b);
         }
         foreach (var node in nodes)
         {
@@ -96,17 +85,23 @@ public sealed partial class Engine
         if (c is Behaviour b)
         {
             CallDisable(b);
-            StopRoutinesOf(b);
-            CancelCalls(b, null);
-            if (b.awoken && !b.destroyCalled)
-            {
-                b.destroyCalled = true;
-                try { b.OnDestroy(); }
-                catch (Exception e) { ReportException(b, nameof(Behaviour.OnDestroy), e); }
-            }
-            if (b.callbacks.applicationFocus) _focusListeners.Remove(b);
+            EndBehaviour(b);
         }
         go.RemoveComponentEntry(c);
+    }
+
+    /// <summary>Stops a dying behaviour's routines and timed calls and calls its OnDestroy once, if it had woken.</summary>
+    private void EndBehaviour(Behaviour b)
+    {
+        StopRoutinesOf(b);
+        CancelCalls(b, null);
+        if (b.awoken && !b.destroyCalled)
+        {
+            b.destroyCalled = true;
+            try { b.OnDestroy(); }
+            catch (Exception e) { ReportException(b, nameof(Behaviour.OnDestroy), e); }
+        }
+        if (b.callbacks.applicationFocus) _focusListeners.Remove(b);
     }
 
     private static void CollectAll(GameObject go, List<GameObject> nodes)
