@@ -92,6 +92,8 @@ public sealed class SandboxAdNetworkTests : IDisposable
         Loaded(network, AdFormat.Rewarded);
         _engine.TimeState.timeScale = 0;
         network.Show(AdFormat.Rewarded, Unit);
+        Assert.Empty(_events);
+        _engine.Step(Frame);
         Assert.Equal(["rewarded displayed"], _events);
         Assert.False(network.IsReady(AdFormat.Rewarded, Unit));
         var overlay = network.Showing!;

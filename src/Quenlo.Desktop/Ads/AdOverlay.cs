@@ -19,6 +19,7 @@ public sealed class AdOverlay : Behaviour
     private SandboxAdNetwork _network = null!;
     private float _left;
     private bool _rewarded;
+    private bool _displayed;
 
     public AdFormat Format { get; private set; }
     public string AdUnitId { get; private set; } = "";
@@ -59,6 +60,12 @@ public sealed class AdOverlay : Behaviour
     /// <summary>Runs the countdown on by <paramref name="seconds"/> of real time.</summary>
     public void Tick(float seconds)
     {
+        if (!_displayed)
+        {
+            _displayed = true;
+            _network.OnDisplayed(Format, AdUnitId);
+            return;
+        }
         if (_left <= 0) return;
         _left = Mathf.Max(0, _left - seconds);
         if (_left <= 0 && IsRewarded)

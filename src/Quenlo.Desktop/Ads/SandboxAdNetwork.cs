@@ -75,8 +75,6 @@ public sealed partial class SandboxAdNetwork : IAdMediationSdk
             return;
         }
         _showing = AdOverlay.Open(EnsureLayer().Root, this, format, adUnitId, _settings);
-        events?.RaiseRevenuePaid(adUnitId);
-        (events as RewardedAdEvents)?.RaiseDisplayed(adUnitId);
     }
 
     /// <summary>Advances pending loads and the ad on screen by <paramref name="seconds"/> of real time.</summary>
@@ -91,6 +89,14 @@ public sealed partial class SandboxAdNetwork : IAdMediationSdk
             Finish(load);
         }
         Showing?.Tick(seconds);
+    }
+
+    // Like a real SDK, the display is reported on a later frame than the show request.
+    internal void OnDisplayed(AdFormat format, string adUnitId)
+    {
+        var events = Events(format);
+        events?.RaiseRevenuePaid(adUnitId);
+        (events as RewardedAdEvents)?.RaiseDisplayed(adUnitId);
     }
 
     internal void OnRewardEarned(AdFormat format, string adUnitId) => (Events(format) as RewardedAdEvents)?.RaiseRewardReceived(adUnitId);
