@@ -24,6 +24,9 @@ public static class BoardTemplates
     /// <summary>The widest field, in cells of <see cref="Style.CellSize"/>, that fits the 1080-wide layout unscaled.</summary>
     public const int FullSizeCells = 5;
 
+    /// <summary>The tray's height: its usual place, or lower where a tall field would reach into it.</summary>
+    public static float TrayY(Vector2Int size) => Mathf.Min(TrayCenterY, FieldCenterY - size.y * Style.CellSize / 2 - 160);
+
     /// <summary>The scale that fits a board of <paramref name="size"/> into the width of a 5 x 5 one.</summary>
     public static float FitScale(Vector2Int size) => Mathf.Min(1f, (float)FullSizeCells / Mathf.Max(size.x, size.y));
 
@@ -49,13 +52,14 @@ public static class BoardTemplates
         fieldBackground.gameObject.AddComponent<SetThemeColor>().colorType = ColorType.Field;
         board.fieldTransform = Ui.Rect("Field", root, Vector2.half, new Vector2(0, FieldCenterY), fieldSize);
 
-        Ui.Image("TrayWell", root, Vector2.half, new Vector2(0, TrayCenterY), new Vector2(560, 260), Style.Panel.WithAlpha(0.6f), 130).raycastTarget = false;
-        var tray = Ui.Rect("Tray", root, Vector2.half, new Vector2(0, TrayCenterY), new Vector2(420, 220));
+        var trayY = TrayY(size);
+        Ui.Image("TrayWell", root, Vector2.half, new Vector2(0, trayY), new Vector2(560, 260), Style.Panel.WithAlpha(0.6f), 130).raycastTarget = false;
+        var tray = Ui.Rect("Tray", root, Vector2.half, new Vector2(0, trayY), new Vector2(420, 220));
         tray.localScale = new Vector3(TrayRestingScale, TrayRestingScale, 1);
         board.nextBrickController = tray.gameObject.AddComponent<NextBrickController>();
         board.nextBrickController.verticalOffset = 220;
 
-        board.hand_Animation_Anim = PairHintHand(root);
+        board.hand_Animation_Anim = PairHintHand(root, trayY);
         // Everything that only the tutorial shows: the caption and the hand.
         var tutorial = Ui.Fill("Tutorial", root);
         board.hand_false = tutorial.gameObject;
@@ -76,9 +80,9 @@ public static class BoardTemplates
         return board;
     });
 
-    private static Animator PairHintHand(RectTransform root)
+    private static Animator PairHintHand(RectTransform root, float trayY)
     {
-        var hand = Ui.Image("PairHint", root, Vector2.half, new Vector2(250, TrayCenterY - 60), new Vector2(120, 120), Color.white, sprite: Art.Hand);
+        var hand = Ui.Image("PairHint", root, Vector2.half, new Vector2(250, trayY - 60), new Vector2(120, 120), Color.white, sprite: Art.Hand);
         hand.raycastTarget = false;
         var animator = hand.gameObject.AddComponent<Animator>();
         animator.controller = new AnimatorController("PairHint")

@@ -10,8 +10,8 @@ namespace Quenlo.Game.Content;
 public static class BoardViews
 {
     public const float MiddleScale = 0.82f;
-    public const float SmallScale = 0.46f;
-    public const float SmallLift = 560;
+    public const float SmallScale = 0.42f;
+    public const float SmallLift = 430;
     private const float Blend = 0.25f;
 
     public static Animator Animator(RectTransform root, float fit)

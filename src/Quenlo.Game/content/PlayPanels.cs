@@ -12,9 +12,9 @@ public static class PlayPanels
     {
         var row = Ui.Rect("Price", parent, Vector2.half, position, new Vector2(400, 100));
         var label = row.gameObject.AddComponent<PriceLabel>();
-        label.coinIcon = Ui.Image("CoinIcon", row, Vector2.half, new Vector2(-70, 0), new Vector2(84, 84), Color.white, sprite: Art.Coin).gameObject;
-        label.adsIcon = Ui.Image("AdsIcon", row, Vector2.half, new Vector2(-70, 0), new Vector2(108, 72), Color.white, sprite: PlayArt.Ad).gameObject;
-        label.priceText = Ui.Label("Value", row, Vector2.half, new Vector2(50, 0), new Vector2(200, 100), "0", Style.HeadingSize, Style.Accent, TextAnchor.MiddleLeft);
+        label.coinIcon = Ui.Image("CoinIcon", row, Vector2.half, new Vector2(-80, 0), new Vector2(84, 84), Color.white, sprite: Art.Coin).gameObject;
+        label.adsIcon = Ui.Image("AdsIcon", row, Vector2.half, new Vector2(-80, 0), new Vector2(108, 72), Color.white, sprite: PlayArt.Ad).gameObject;
+        label.priceText = Ui.Label("Value", row, Vector2.half, new Vector2(100, 0), new Vector2(200, 100), "0", Style.HeadingSize, Style.Accent, TextAnchor.MiddleLeft);
         return label;
     }
 
@@ -75,14 +75,14 @@ public static class PlayPanels
         var content = Ui.Fill("Content", root);
         content.gameObject.AddComponent<Image>().color = Style.Dimmer.WithAlpha(0.5f);
         shop.content = content.gameObject;
-        var card = Ui.Image("Card", content, Vector2.half, new Vector2(0, -380), new Vector2(900, 1040), Style.PanelLight, 56);
+        var card = Ui.Image("Card", content, Vector2.half, new Vector2(0, -420), new Vector2(900, 960), Style.PanelLight, 56);
         var t = card.transform;
 
-        Ui.Label("Title", t, Vector2.half, new Vector2(0, 430), new Vector2(800, 90), "Hammer", Style.HeadingSize, Style.TextPrimary);
-        shop.icon = Ui.Image("Icon", t, Vector2.half, new Vector2(-60, 270), new Vector2(180, 180), Color.white);
+        Ui.Label("Title", t, Vector2.half, new Vector2(0, 390), new Vector2(800, 90), "Hammer", Style.HeadingSize, Style.TextPrimary);
+        shop.icon = Ui.Image("Icon", t, Vector2.half, new Vector2(-60, 240), new Vector2(180, 180), Color.white);
         shop.icon.raycastTarget = false;
-        shop.count = Ui.Label("Count", t, Vector2.half, new Vector2(110, 250), new Vector2(160, 80), "x 1", Style.BodySize, Style.Accent);
-        shop.description = Ui.Label("Description", t, Vector2.half, new Vector2(0, 120), new Vector2(800, 80), "", Style.CaptionSize, Style.TextMuted, bold: false);
+        shop.count = Ui.Label("Count", t, Vector2.half, new Vector2(110, 220), new Vector2(160, 80), "x 1", Style.BodySize, Style.Accent);
+        shop.description = Ui.Label("Description", t, Vector2.half, new Vector2(0, 105), new Vector2(800, 80), "", Style.CaptionSize, Style.TextMuted, bold: false);
         shop.description.wrap = true;
         shop.priceLabel = PriceRow(t, new Vector2(0, 20));
 
@@ -92,9 +92,9 @@ public static class PlayPanels
         shop.monetizeButton = buttons;
         buttons.buyButton = Ui.Button("Buy", t, Vector2.half, new Vector2(0, -110), new Vector2(560, 120), "Buy", Style.Accent, Style.Background, buttons.OnBuyClick);
         buttons.watchAdsButton = Ui.Button("WatchAd", t, Vector2.half, new Vector2(0, -110), new Vector2(560, 120), "Watch ad", Style.Positive, Style.Background, shop.Hammer);
-        Ui.Button("GetCoins", t, Vector2.half, new Vector2(0, -250), new Vector2(560, 100), "Ad: +25 coins", Style.Panel, Style.TextPrimary, buttons.OnGetCoinsClick)
+        Ui.Button("GetCoins", t, Vector2.half, new Vector2(0, -240), new Vector2(560, 100), "Ad: +25 coins", Style.Panel, Style.TextPrimary, buttons.OnGetCoinsClick)
             .GetComponentInChildren<Text>()!.fontSize = Style.CaptionSize;
-        var close = Ui.Button("Close", t, Vector2.half, new Vector2(0, -400), new Vector2(400, 100), "Close", Style.Panel, Style.TextMuted, selector.MaximizeCurrentGame);
+        var close = Ui.Button("Close", t, Vector2.half, new Vector2(0, -375), new Vector2(400, 100), "Close", Style.Panel, Style.TextMuted, selector.MaximizeCurrentGame);
         close.GetComponentInChildren<Text>()!.fontSize = Style.CaptionSize;
         shop.hideButtons = [close];
 

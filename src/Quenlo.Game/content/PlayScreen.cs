@@ -11,6 +11,7 @@ public static class PlayScreen
 {
     public const float NavigationY = 600;
     public const float BottomBarY = -640;
+    public const float HeaderHeight = 280;
 
     public static GameSelector Build(RectTransform canvas, GameContent content)
     {
@@ -19,7 +20,9 @@ public static class PlayScreen
         selector.gamePresetsList = content.Presets;
         selector.highlightSortingOrder = GameScene.HighlightSortingOrder;
 
-        var blocker = Ui.Fill("FieldBlocker", area);
+        // Over the board and its tray, not the header: the counters stay readable.
+        var blocker = new GameObject("FieldBlocker", area).transform;
+        blocker.Stretch(top: HeaderHeight);
         blocker.gameObject.AddComponent<Image>().color = Style.Dimmer.WithAlpha(0.45f);
         blocker.gameObject.SetActive(false);
         selector.fieldBlocker = blocker.gameObject;

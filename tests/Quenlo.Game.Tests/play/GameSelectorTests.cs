@@ -171,7 +171,7 @@ public sealed class GameSelectorTests : PlayFixture
     }
 
     [Fact]
-    public void Bigger_boards_fit_the_screen_width()
+    public void Bigger_boards_fit_the_screen_width_with_the_tray_below_the_field()
     {
         Start();
         foreach (var _ in GamePresets.Ids)
@@ -181,6 +181,10 @@ public sealed class GameSelectorTests : PlayFixture
             Assert.InRange(corners[0].x, 0, Engine.Screen.width);
             Assert.InRange(corners[2].x, 0, Engine.Screen.width);
             Assert.Equal(corners[2].x - corners[0].x, corners[2].y - corners[0].y, 1);
+            var (well, frame) = (new Vector3[4], new Vector3[4]);
+            Current.transform.Find("TrayWell")!.GetWorldCorners(well);
+            Current.transform.Find("FieldBackground")!.GetWorldCorners(frame);
+            Assert.True(well[1].y < frame[0].y, $"the tray of {Current.name} reaches into its field");
             Click("Navigation/Next");
         }
     }
