@@ -15,6 +15,7 @@ public static class GameStatics
         Toast_Playfab.ResetForNewRun();
         SafeAreaDetection.ResetForNewRun();
         InternetChecking.DefaultProbeUrl = "";
+        Content.MenuScene.ResetForNewRun();
         AudioMusicManager.ResetForNewRun();
         GameController_Merged.tutorial_Bool = true;
         Platform.PlatformServices.Reset();

@@ -37,6 +37,7 @@ public sealed class GameContent
         Themes.Register(engine, GamePresets.Ids);
         engine.RegisterScene(GameScene.Name, () => GameScene.Build(content));
         engine.RegisterScene(MenuScene.Name, MenuScene.Build);
+        engine.RegisterScene(LoadingScene.Name, LoadingScene.Build);
         return content;
     }
 

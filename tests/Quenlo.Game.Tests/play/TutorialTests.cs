@@ -52,6 +52,9 @@ public sealed class TutorialTests : BoardFixture
         Assert.False(GameController_Merged.tutorial_Bool);
         Assert.Equal(MenuScene.Name, SceneManager.GetActiveScene().name);
 
+        // Past the menu's one-time guide offer and its start-up bar.
+        PlayerPrefs.SetInt(GamePlay.TutorialPanelKey, 1);
+        Assert.True(Host.RunUntil(() => Engine.FindObject("StartupPanel") is null, 3f));
         Driver.Click("Play");
         Host.Step();
         var board = Engine.FindObject(GameId)!.GetComponent<GameController_Merged>()!;
