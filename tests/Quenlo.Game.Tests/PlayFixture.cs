@@ -8,6 +8,7 @@ namespace Quenlo.Game.Tests;
 public class PlayFixture : BoardFixture
 {
     public const string Root = "GameplayCanvas/GameSelector/";
+    public const string Header = "GameplayCanvas/UpperBar/";
 
     public PlayFixture() => PlatformServices.Ads = Ads;
 
@@ -23,10 +24,15 @@ public class PlayFixture : BoardFixture
 
     public void Click(string path) => Driver.Click(Root + path);
 
+    public bool NavigationShown => Engine.FindObject(Header + "Navigation") is not null;
+
+    /// <summary>Clicks the "Next" or "Previous" arrow.</summary>
+    public void ClickNav(string arrow) => Driver.Click(Header + "Navigation/" + arrow);
+
     /// <summary>Pages with a navigation arrow and lets the new board start.</summary>
     public void Page(string arrow)
     {
-        Click("Navigation/" + arrow);
+        ClickNav(arrow);
         Board = Current;
         Host.Step();
     }

@@ -23,18 +23,20 @@ public static class GameScene
         var background = Ui.Fill("Background", canvas);
         background.gameObject.AddComponent<Image>().color = Style.Background;
 
-        var upperBar = BuildHeader(canvas, screen);
         var selector = PlayScreen.Build(canvas, content);
+        // Above the board, so its controls stay clear of the dimmers.
+        var upperBar = BuildHeader(canvas, screen);
+        PlayScreen.BuildNavigation(upperBar, selector);
         screen.gamePlayCanvas = selector.gameObject;
-        screen.boosterPanel = selector.boostersParent.gameObject;
+        screen.boosterPanel = selector.boostersPanel.gameObject;
 
         // After the selector, so the board has read the tutorial flag.
         var tutorialLayout = new GameObject("TutorialLayout", canvas).AddComponent<DisableScoreBarAndHammer>();
-        tutorialLayout.upperBar = upperBar;
-        tutorialLayout.hammer_Disable = selector.boostersParent.gameObject;
+        tutorialLayout.upperBar = upperBar.gameObject;
+        tutorialLayout.hammer_Disable = selector.boostersParent.parent!.gameObject;
     }
 
-    private static GameObject BuildHeader(RectTransform canvas, GameplayCanvas screen)
+    private static RectTransform BuildHeader(RectTransform canvas, GameplayCanvas screen)
     {
         var top = new Vector2(0.5f, 1);
         var bar = Ui.Fill("UpperBar", canvas);
@@ -57,6 +59,6 @@ public static class GameScene
         Ui.Label("Text", sats.transform, Vector2.half, Vector2.zero, new Vector2(240, 60), "+1 ZELMAR", Style.CaptionSize, Style.Background);
         sats.gameObject.SetActive(false);
         screen.Sats = sats.gameObject;
-        return bar.gameObject;
+        return bar;
     }
 }

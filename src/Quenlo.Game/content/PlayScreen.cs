@@ -4,8 +4,8 @@ namespace Quenlo.Game.Content;
 
 /// <summary>
 /// The game selector's area: the board (created at run time as the first child), the blocker that
-/// dims it, paging arrows and page dots, the offer of a locked game, the booster and restart
-/// buttons, and the panels built by <see cref="PlayPanels"/>.
+/// dims it, the offer of a locked game, the booster and restart buttons, and the panels built by
+/// <see cref="PlayPanels"/>; and the paging arrows and page dots.
 /// </summary>
 public static class PlayScreen
 {
@@ -27,7 +27,6 @@ public static class PlayScreen
         blocker.gameObject.SetActive(false);
         selector.fieldBlocker = blocker.gameObject;
 
-        BuildNavigation(area, selector);
         BuildBottomBar(area, selector);
         BuildLockedOffer(area, selector);
         selector.gameOver = PlayPanels.GameOver(area);
@@ -36,9 +35,10 @@ public static class PlayScreen
         return selector;
     }
 
-    private static void BuildNavigation(RectTransform area, GameSelector selector)
+    /// <summary>The paging arrows and page dots, in the header so the tutorial hides them with it.</summary>
+    public static void BuildNavigation(RectTransform header, GameSelector selector)
     {
-        var navigation = Ui.Fill("Navigation", area);
+        var navigation = Ui.Fill("Navigation", header);
         selector.navigation = navigation.gameObject;
         selector.previous = ArrowButton("Previous", navigation, -330, PlayArt.ArrowLeft);
         selector.next = ArrowButton("Next", navigation, 330, PlayArt.ArrowRight);
@@ -70,12 +70,13 @@ public static class PlayScreen
 
     private static void BuildBottomBar(RectTransform area, GameSelector selector)
     {
-        var boosters = Ui.Rect("Boosters", area, Vector2.half, new Vector2(-400, BottomBarY), new Vector2(160, 160));
+        var bar = Ui.Fill("BottomBar", area);
+        var boosters = Ui.Rect("Boosters", bar, Vector2.half, new Vector2(-400, BottomBarY), new Vector2(160, 160));
         boosters.gameObject.AddComponent<RowLayout>();
         selector.boostersParent = boosters;
         selector.boosterPrefab = BoosterButtonTemplate();
 
-        var restart = Ui.Image("Restart", area, Vector2.half, new Vector2(400, BottomBarY), new Vector2(150, 150), Style.Panel, 48);
+        var restart = Ui.Image("Restart", bar, Vector2.half, new Vector2(400, BottomBarY), new Vector2(150, 150), Style.Panel, 48);
         restart.gameObject.AddComponent<Button>().targetGraphic = restart;
         restart.gameObject.AddComponent<RestartButton>();
         Ui.Image("Icon", restart.transform, Vector2.half, Vector2.zero, new Vector2(84, 84), Color.white, sprite: PlayArt.Restart).raycastTarget = false;

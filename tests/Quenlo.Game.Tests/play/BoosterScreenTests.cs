@@ -29,7 +29,7 @@ public sealed class BoosterScreenTests : PlayFixture
         Assert.Equal("3", Hammer.countText!.text);
         Assert.True(Hammer.counter!.activeSelf);
 
-        Click("Boosters/BoosterButton");
+        Click("BottomBar/Boosters/BoosterButton");
         Driver.Click((Vector2)Current.field[1, 0]!.RectTransform.position);
 
         Assert.Null(Current.field[1, 0]);
@@ -42,7 +42,7 @@ public sealed class BoosterScreenTests : PlayFixture
     public void Selecting_an_owned_hammer_pauses_and_raises_the_dice_and_a_tap_spends_it()
     {
         StartWithDice(hammers: 1);
-        Click("Boosters/BoosterButton");
+        Click("BottomBar/Boosters/BoosterButton");
         Assert.Equal(0f, Time.timeScale);
         Assert.True(Shown("BoostersBlocker"));
         Assert.True(Raised(0, 0) && Raised(1, 0));
@@ -66,7 +66,7 @@ public sealed class BoosterScreenTests : PlayFixture
     public void A_tap_on_the_dimmer_cancels_without_spending()
     {
         StartWithDice(hammers: 1);
-        Click("Boosters/BoosterButton");
+        Click("BottomBar/Boosters/BoosterButton");
         Driver.Click(Driver.ReferenceToScreen(new Vector2(0, 880)));
 
         Assert.Equal(1, Owned);
@@ -82,11 +82,11 @@ public sealed class BoosterScreenTests : PlayFixture
     {
         StartWithDice();
         Coins = 100;
-        Click("Boosters/BoosterButton");
+        Click("BottomBar/Boosters/BoosterButton");
         Host.Run(0.3f);
         Assert.True(Shown("BoostersShop/Content"));
         Assert.Equal(("Small", 0f), (View, Time.timeScale));
-        Assert.False(Shown("Navigation"));
+        Assert.False(NavigationShown);
         Assert.Equal("30", Driver.Text(Root + "BoostersShop/Content/Card/Price/Value"));
         Assert.Equal("x 1", Driver.Text(Root + "BoostersShop/Content/Card/Count"));
 
@@ -104,12 +104,12 @@ public sealed class BoosterScreenTests : PlayFixture
     public void Closing_the_shop_brings_the_board_back()
     {
         StartWithDice();
-        Click("Boosters/BoosterButton");
+        Click("BottomBar/Boosters/BoosterButton");
         Click("BoostersShop/Content/Card/Close");
         Host.Run(0.3f);
         Assert.False(Shown("BoostersShop/Content"));
         Assert.Equal(("Big", 1f), (View, Time.timeScale));
-        Assert.True(Shown("Navigation"));
+        Assert.True(NavigationShown);
     }
 
     [Fact]
@@ -118,7 +118,7 @@ public sealed class BoosterScreenTests : PlayFixture
         UserProgress.Current.OnItemPurchased(GamePresets.Grand);
         Start();
         Page("Next");
-        Click("Boosters/BoosterButton");
+        Click("BottomBar/Boosters/BoosterButton");
         Click("BoostersShop/Content/Card/WatchAd");
         Assert.True(Shown("BoostersShop/Content"));
         Assert.Equal(0, Owned);
@@ -150,11 +150,11 @@ public sealed class BoosterScreenTests : PlayFixture
         Selector.gamePresetsList.presets[0].boosters[0].Price.value = 0;
         try
         {
-            Click("Boosters/BoosterButton");
+            Click("BottomBar/Boosters/BoosterButton");
             Assert.Equal(1, Owned);
             Assert.False(Shown("BoostersShop/Content"));
             Assert.True(Current.isBoosterSelected);
-            Assert.True(Shown("Navigation"));
+            Assert.True(NavigationShown);
         }
         finally
         {

@@ -18,12 +18,12 @@ public sealed class GameSelectorTests : PlayFixture
             seen.Add(Current.name);
             Assert.Equal([.. Enumerable.Range(0, 3).Select(t => t == i)], Selector.toggles.Select(t => t.isOn));
             Assert.Equal(Current.name, UserProgress.Current.CurrentGameId);
-            Click("Navigation/Next");
+            ClickNav("Next");
         }
         Assert.Equal([GamePresets.Classic, GamePresets.Grand, GamePresets.Master], seen);
         Assert.Equal(GamePresets.Classic, Current.name);
 
-        Click("Navigation/Previous");
+        ClickNav("Previous");
         Assert.Equal(GamePresets.Master, Current.name);
         Assert.Single(EngineObject.FindObjectsOfType<GameController_Merged>());
         Assert.Equal(new Vector2Int(7, 7), Current.bricksCount);
@@ -51,16 +51,16 @@ public sealed class GameSelectorTests : PlayFixture
         Assert.False(Shown("LockedOffer"));
         Assert.False(Shown("FieldBlocker"));
 
-        Click("Navigation/Next");
+        ClickNav("Next");
         Host.Run(0.3f);
         Assert.Equal(("Middle", 0f), (View, Time.timeScale));
         Assert.True(Shown("FieldBlocker"));
-        Assert.True(Shown("Navigation"));
+        Assert.True(NavigationShown);
         Assert.Equal("100", PriceText);
         Assert.True(Shown("LockedOffer/Price/CoinIcon"));
         Assert.False(Shown("LockedOffer/Price/AdsIcon"));
 
-        Click("Navigation/Next");
+        ClickNav("Next");
         Assert.Equal("3", PriceText);
         Assert.True(Shown("LockedOffer/Price/AdsIcon"));
         Assert.True(Shown("LockedOffer/WatchAd"));
@@ -74,7 +74,7 @@ public sealed class GameSelectorTests : PlayFixture
         Coins = 150;
         var completions = 0;
         Selector.monetizeButton.PurchaseComplete += () => completions++;
-        Click("Navigation/Next");
+        ClickNav("Next");
         Click("LockedOffer/Buy");
 
         Assert.Equal(50, Coins);
@@ -93,7 +93,7 @@ public sealed class GameSelectorTests : PlayFixture
     {
         Start();
         Coins = 99;
-        Click("Navigation/Next");
+        ClickNav("Next");
         Assert.False(Selector.monetizeButton.buyButton!.interactable);
         Click("LockedOffer/Buy");
         Selector.monetizeButton.OnBuyClick();
@@ -110,7 +110,7 @@ public sealed class GameSelectorTests : PlayFixture
     public void Watched_ads_count_down_an_ad_price_on_their_reward_and_unlock_the_game_at_the_last()
     {
         Start();
-        Click("Navigation/Previous");
+        ClickNav("Previous");
         Assert.Equal(GamePresets.Master, Current.name);
 
         Click("LockedOffer/WatchAd"); // nothing loaded: nothing happens
@@ -137,7 +137,7 @@ public sealed class GameSelectorTests : PlayFixture
     public void A_reward_for_an_ad_closed_early_or_asked_for_elsewhere_buys_nothing()
     {
         Start();
-        Click("Navigation/Previous");
+        ClickNav("Previous");
         FillRewarded();
         Click("LockedOffer/WatchAd");
         Ads.Rewarded.RaiseHidden(HomeScreen.RewardedAdUnitId); // closed before the reward
@@ -151,7 +151,7 @@ public sealed class GameSelectorTests : PlayFixture
     {
         UserProgress.Current.SetItemPurchaseProgress(GamePresets.Master, 3);
         Start();
-        Click("Navigation/Previous");
+        ClickNav("Previous");
 
         Assert.Contains(GamePresets.Master, UserProgress.Current.purchasedItems);
         Assert.Equal(GamePresets.Master, Current.name);
@@ -163,7 +163,7 @@ public sealed class GameSelectorTests : PlayFixture
     public void An_ad_for_coins_pays_exactly_25()
     {
         Start();
-        Click("Navigation/Next");
+        ClickNav("Next");
         FillRewarded();
         Click("LockedOffer/GetCoins");
         Ads.Rewarded.RaiseRewardReceived(HomeScreen.RewardedAdUnitId);
@@ -185,8 +185,20 @@ public sealed class GameSelectorTests : PlayFixture
             Current.transform.Find("TrayWell")!.GetWorldCorners(well);
             Current.transform.Find("FieldBackground")!.GetWorldCorners(frame);
             Assert.True(well[1].y < frame[0].y, $"the tray of {Current.name} reaches into its field");
-            Click("Navigation/Next");
+            ClickNav("Next");
         }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_first_game_tutorial_hides_the_header_paging_and_hammer(bool tutorial)
+    {
+        Start(tutorial);
+        Host.Step();
+        Assert.Equal(!tutorial, Engine.FindObject("GameplayCanvas/UpperBar") is not null);
+        Assert.Equal(!tutorial, NavigationShown);
+        Assert.Equal(!tutorial, Shown("BottomBar/Boosters"));
     }
 
     [Fact]
@@ -194,7 +206,7 @@ public sealed class GameSelectorTests : PlayFixture
     {
         Store([".....", ".....", ".....", ".....", "33..."], [4], score: 12);
         Start();
-        Click("Restart");
+        Click("BottomBar/Restart");
         Host.Step();
 
         Assert.Equal(0, Current.gameState!.Score);
