@@ -97,6 +97,7 @@ public sealed class AdOverlay : Behaviour
         {
             countdown.text = _left > 0 ? "You can close this ad in " + whole : "";
             close.interactable = _left <= 0;
+            closeCaption.color = close.interactable ? Style.TextPrimary : Style.TextMuted.WithAlpha(0.5f);
         }
     }
 
