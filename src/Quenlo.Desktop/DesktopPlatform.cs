@@ -10,5 +10,6 @@ public static class DesktopPlatform
     public static void Register()
     {
         PlatformServices.Vibration = new BoardNudgeVibration();
+        PlatformServices.Ads = new Ads.SandboxAdNetwork(Ads.SandboxAdSettings.FromEnvironment(Environment.GetEnvironmentVariable));
     }
 }
