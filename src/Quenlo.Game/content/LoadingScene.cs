@@ -24,7 +24,7 @@ public static class LoadingScene
         Ui.Label("Title", canvas, Vector2.half, new Vector2(0, 40), new Vector2(900, 100), "LOADING", Style.HeadingSize, Style.TextPrimary);
         var track = Ui.Image("LoadingBar", canvas, Vector2.half, new Vector2(0, -100), new Vector2(760, 44), Style.Panel, 22);
         track.raycastTarget = false;
-        var fill = Ui.Image("Fill", track.transform, Vector2.half, Vector2.zero, new Vector2(760, 44), Style.Accent);
+        var fill = Ui.Image("Fill", track.transform, Vector2.half, Vector2.zero, new Vector2(760, 44), Style.Accent, 22);
         fill.raycastTarget = false;
         fill.type = ImageType.Filled;
         fill.fillMethod = FillMethod.Horizontal;

@@ -107,4 +107,22 @@ public sealed class ConnectivityTests : GameFixture, IAsyncLifetime
         InternetChecking.DefaultProbeUrl = _server.ProbeAddress.AbsoluteUri;
         Assert.True(StepUntil(() => _probe.IsConnected));
     }
+
+    [Fact]
+    public async Task Menu_is_covered_while_its_probe_page_is_down()
+    {
+        InternetChecking.DefaultProbeUrl = await ClosedPortAddress();
+        Content.GameContent.Register(Engine);
+        Engine.LoadSceneNow(Content.MenuScene.Name);
+        var ui = new UiDriver(Host);
+
+        Host.Run(4f);
+        Assert.False(ui.IsVisible("InternetConnectionPanel"));
+        Assert.True(StepUntil(() => ui.IsVisible("InternetConnectionPanel")));
+        Assert.True(Time.time < 5f + 5f, $"shown at {Time.time}");
+
+        InternetChecking.DefaultProbeUrl = _server.ProbeAddress.AbsoluteUri;
+        Assert.True(StepUntil(() => !ui.IsVisible("InternetConnectionPanel")));
+        Assert.True(ui.IsVisible("Play"));
+    }
 }

@@ -153,4 +153,21 @@ public sealed class MenuFlowTests : GameFixture
         Assert.True(_ui.IsVisible("MenuCanvas/Link" + link.Caption + "/Check"));
         Assert.Single(Host.Lines(LogLevel.Info), l => l == "AddPoint 10");
     }
+
+    [Fact]
+    public void Reward_messages_show_over_the_menu_and_close_with_their_own_controls()
+    {
+        OpenMenu();
+
+        Toast_Playfab.Instance!.ShowAndroidToastMessage("Sent 50 sats", ToastUIController.PopupKind);
+        Assert.True(_ui.IsVisible("PopUp"));
+        Assert.Equal("Sent 50 sats", _ui.Text("MenuCanvas/Messages/PopUp/Card/Message"));
+        _ui.Click("Ok");
+        Assert.False(_ui.IsVisible("PopUp"));
+
+        Toast_Playfab.Instance.ShowAndroidToastMessage("Copied", ToastUIController.ToastKind);
+        Assert.Equal("Copied", _ui.Text("MenuCanvas/Messages/Toast"));
+        _ui.Click("Toast");
+        Assert.False(_ui.IsVisible("Toast"));
+    }
 }
