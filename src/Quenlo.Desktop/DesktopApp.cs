@@ -37,6 +37,7 @@ public static class DesktopApp
 
         if (options.Headless) return RunHeadless(engine, options.Frames ?? 1, firstScene, output);
 
+        using var sandbox = new SandboxServices(engine, options);
         var host = new WindowHost(engine, new WindowOptions
         {
             Width = options.Width,
@@ -44,7 +45,7 @@ public static class DesktopApp
             FontPath = options.FontPath,
             Frames = options.ExitAfterFirstFrame ? 1 : options.Frames,
             ScreenshotPath = options.ScreenshotPath,
-            AfterFirstFrame = options.ExitAfterFirstFrame ? () => ReportStartup(output) : null,
+            AfterFirstFrame = options.ExitAfterFirstFrame ? () => ReportStartup(output) : sandbox.Start,
         }, error);
         return host.Run();
     }

@@ -30,6 +30,12 @@ public sealed record DesktopOptions
     /// <summary>The scene to start with instead of the default one.</summary>
     public string? Scene { get; init; }
 
+    /// <summary>A separately started sandbox to use instead of the embedded one.</summary>
+    public Uri? SandboxAddress { get; init; }
+
+    /// <summary>The connectivity probe page, instead of the sandbox's.</summary>
+    public string? ProbeUrl { get; init; }
+
     /// <summary>Whether to print the usage and exit.</summary>
     public bool Help { get; init; }
 

@@ -20,6 +20,8 @@ public static class OptionsParser
           --headless               run the engine without a window and print a summary
           --font FILE              TrueType font for text (default: fontconfig's bold sans-serif)
           --scene NAME             start in the named scene (Game, MainUI, Showcase)
+          --sandbox URL            use a separately started sandbox (dotnet run --project src/Quenlo.Sandbox)
+          --probe-url URL          the connectivity probe page (default: the sandbox's)
           --exit-after-first-frame print the start-up time and peak memory after the first frame and exit
           --help                   show this text
         """;
@@ -79,6 +81,20 @@ public static class OptionsParser
                 case "--scene":
                     if (TryValue(args, ref i, out var scene, out error)) options = options with { Scene = scene };
                     break;
+                case "--sandbox":
+                    if (TryValue(args, ref i, out var sandbox, out error))
+                    {
+                        if (TryParseWebAddress(sandbox, out var address)) options = options with { SandboxAddress = new Uri(address.ToString().TrimEnd('/') + "/") };
+                        else error = $"--sandbox expects an http or https address, not '{sandbox}'.";
+                    }
+                    break;
+                case "--probe-url":
+                    if (TryValue(args, ref i, out var probe, out error))
+                    {
+                        if (TryParseWebAddress(probe, out _)) options = options with { ProbeUrl = probe };
+                        else error = $"--probe-url expects an http or https address, not '{probe}'.";
+                    }
+                    break;
                 case "--font":
                     if (TryValue(args, ref i, out var font, out error))
                     {
@@ -111,6 +127,9 @@ public static class OptionsParser
         error = null;
         return true;
     }
+
+    private static bool TryParseWebAddress(string text, out Uri address) =>
+        Uri.TryCreate(text, UriKind.Absolute, out address!) && (address.Scheme == Uri.UriSchemeHttp || address.Scheme == Uri.UriSchemeHttps);
 
     private static bool TryParseInt(string text, out int value) =>
         int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);

@@ -41,6 +41,8 @@ public class OptionsParserTests
         {
             File.Delete(font);
         }
+        Assert.Equal(new Uri("http://127.0.0.1:5000/"), Parse("--sandbox", "http://127.0.0.1:5000").SandboxAddress);
+        Assert.Equal("https://example.test/up", Parse("--probe-url", "https://example.test/up").ProbeUrl);
         Assert.True(Parse("--help").Help);
         Assert.True(Parse("--exit-after-first-frame").ExitAfterFirstFrame);
     }
@@ -69,6 +71,8 @@ public class OptionsParserTests
     [InlineData("--screenshot expects a file name ending in .png", "--screenshot", "shot.jpg")]
     [InlineData("--font: no such file", "--font", "/no/such/font.ttf")]
     [InlineData("cannot be combined with --headless", "--headless", "--screenshot", "a.png")]
+    [InlineData("--sandbox expects an http or https address", "--sandbox", "file:///etc/passwd")]
+    [InlineData("--probe-url expects an http or https address", "--probe-url", "localhost:80")]
     public void BadCommandLinesAreRejectedWithTheReason(string reason, params string[] args)
     {
         Assert.Contains(reason, Error(args));

@@ -1,0 +1,51 @@
+using Quenlo.Engine;
+using Quenlo.Game;
+using Quenlo.Sandbox;
+
+namespace Quenlo.Desktop;
+
+/// <summary>
+/// The sandbox services the game talks to: started in-process after the first frame (so they never
+/// delay the window), or a separately started sandbox given by its address.
+/// </summary>
+public sealed class SandboxServices : IDisposable
+{
+    private readonly Engine.Engine _engine;
+    private readonly DesktopOptions _options;
+    private Task<SandboxServer>? _embedded;
+
+    public SandboxServices(Engine.Engine engine, DesktopOptions options)
+    {
+        _engine = engine;
+        _options = options;
+    }
+
+    /// <summary>Points the game at the services: at once for a given address, otherwise once the embedded host answers.</summary>
+    public void Start()
+    {
+        if (_options.SandboxAddress is { } remote)
+        {
+            Use(new Uri(remote, ProbeEndpoints.Path.TrimStart('/')));
+            return;
+        }
+        _embedded = Task.Run(() => SandboxServer.StartAsync());
+        _embedded.ContinueWith(started =>
+        {
+            if (started.IsCompletedSuccessfully) _engine.MainThread.Post(() => Use(started.Result.ProbeAddress));
+            else _engine.MainThread.Post(() => _engine.Log.Error($"The sandbox services did not start: {started.Exception?.GetBaseException().Message}"));
+        }, TaskScheduler.Default);
+    }
+
+    private void Use(Uri probe)
+    {
+        InternetChecking.DefaultProbeUrl = _options.ProbeUrl ?? probe.ToString();
+        _engine.Log.Info($"Connectivity probe: {InternetChecking.DefaultProbeUrl}");
+    }
+
+    /// <summary>Stops the embedded host, if one was started.</summary>
+    public void Dispose()
+    {
+        if (_embedded is not { IsCompletedSuccessfully: true } started) return;
+        started.Result.DisposeAsync().AsTask().Wait(TimeSpan.FromSeconds(2));
+    }
+}
