@@ -24,7 +24,12 @@ public static class DesktopApp
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
         });
-        engine.Log.AddSink(entry => (entry.Level == LogLevel.Info ? output : error).WriteLine($"[{entry.Level.ToString().ToLowerInvariant()}] {entry.Message}"));
+        // The game narrates every move at info level; a player sees warnings and errors unless asked.
+        engine.Log.AddSink(entry =>
+        {
+            if (entry.Level == LogLevel.Info && !options.Verbose) return;
+            (entry.Level == LogLevel.Info ? output : error).WriteLine($"[{entry.Level.ToString().ToLowerInvariant()}] {entry.Message}");
+        });
         DesktopPlatform.Register();
         var defaultScene = SceneCatalog.Register(engine);
         var firstScene = options.Scene ?? defaultScene;

@@ -36,6 +36,9 @@ public sealed record DesktopOptions
     /// <summary>The connectivity probe page, instead of the sandbox's.</summary>
     public string? ProbeUrl { get; init; }
 
+    /// <summary>Whether info lines of the log are printed too.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>Whether to print the usage and exit.</summary>
     public bool Help { get; init; }
 

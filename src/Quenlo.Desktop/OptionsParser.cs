@@ -23,6 +23,7 @@ public static class OptionsParser
           --sandbox URL            use a separately started sandbox (dotnet run --project src/Quenlo.Sandbox)
           --probe-url URL          the connectivity probe page (default: the sandbox's)
           --exit-after-first-frame print the start-up time and peak memory after the first frame and exit
+          --verbose                print the log's info lines too
           --help                   show this text
         """;
 
@@ -40,6 +41,9 @@ public static class OptionsParser
             {
                 case "--help" or "-h":
                     options = options with { Help = true };
+                    break;
+                case "--verbose":
+                    options = options with { Verbose = true };
                     break;
                 case "--headless":
                     options = options with { Headless = true };

@@ -43,6 +43,7 @@ public class OptionsParserTests
         }
         Assert.Equal(new Uri("http://127.0.0.1:5000/"), Parse("--sandbox", "http://127.0.0.1:5000").SandboxAddress);
         Assert.Equal("https://example.test/up", Parse("--probe-url", "https://example.test/up").ProbeUrl);
+        Assert.True(Parse("--verbose").Verbose);
         Assert.True(Parse("--help").Help);
         Assert.True(Parse("--exit-after-first-frame").ExitAfterFirstFrame);
     }
