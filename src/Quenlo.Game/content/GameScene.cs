@@ -4,8 +4,8 @@ namespace Quenlo.Game.Content;
 
 /// <summary>
 /// The play scene "Game": the header with score, best score and coins, the game selector with the
-/// current board, its paging, price, booster and restart controls, the game-over panel and the
-/// booster shop.
+/// current board, its paging, price, booster and restart controls, the game-over panel, the
+/// booster shop and the theme shop; the camera and the background follow the theme.
 /// </summary>
 public static class GameScene
 {
@@ -16,12 +16,14 @@ public static class GameScene
 
     public static void Build(GameContent content)
     {
-        Ui.Camera(Style.Background);
+        Ui.Camera(Style.Background).gameObject.AddComponent<SetCameraColor>();
         new GameObject("HomeScreen").AddComponent<HomeScreen>();
+        Sounds.MusicPlayer();
         var canvas = Ui.RootCanvas("GameplayCanvas");
         var screen = canvas.gameObject.AddComponent<GameplayCanvas>();
         var background = Ui.Fill("Background", canvas);
         background.gameObject.AddComponent<Image>().color = Style.Background;
+        background.gameObject.AddComponent<SetThemeBackground>();
 
         var selector = PlayScreen.Build(canvas, content);
         // Above the board, so its controls stay clear of the dimmers.
@@ -29,6 +31,7 @@ public static class GameScene
         PlayScreen.BuildNavigation(upperBar, selector);
         screen.gamePlayCanvas = selector.gameObject;
         screen.boosterPanel = selector.boostersPanel.gameObject;
+        ThemeShop.Build(selector.transform, selector.boostersParent.parent!, selector);
 
         // After the selector, so the board has read the tutorial flag.
         var tutorialLayout = new GameObject("TutorialLayout", canvas).AddComponent<DisableScoreBarAndHammer>();
