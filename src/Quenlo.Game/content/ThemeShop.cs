@@ -5,7 +5,7 @@ namespace Quenlo.Game.Content;
 /// <summary>
 /// The theme shop of the play screen and the bottom-bar control that opens it. The board shrinks
 /// above the shop while it is open, so a tapped theme shows on the whole screen at once; the play
-/// button closes the shop and brings the board back.
+/// button and the close button close the shop and bring the board back.
 /// </summary>
 public static class ThemeShop
 {
@@ -55,8 +55,10 @@ public static class ThemeShop
         shop.themePreviewParent = slots;
         shop.themePreviewPrefab = Slot();
 
-        shop.playButton = Ui.Button("Play", card, Vector2.half, new Vector2(0, -260), new Vector2(560, 120), "Play", Style.Accent, Style.Background,
-            () => open.isOn = false).gameObject;
+        // Both put the toggle off, which hides the shop (back to the last usable theme) and restores the board.
+        void Close() => open.isOn = false;
+        ShellPanels.CloseButton(card, Close);
+        shop.playButton = Ui.Button("Play", card, Vector2.half, new Vector2(0, -260), new Vector2(560, 120), "Play", Style.Accent, Style.Background, Close).gameObject;
         shop.monetizeButton = BuyControls(card);
 
         content.gameObject.SetActive(false);
