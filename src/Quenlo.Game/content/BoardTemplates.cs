@@ -53,7 +53,7 @@ public static class BoardTemplates
         board.fieldTransform = Ui.Rect("Field", root, Vector2.half, new Vector2(0, FieldCenterY), fieldSize);
 
         var trayY = TrayY(size);
-        Ui.Image("TrayWell", root, Vector2.half, new Vector2(0, trayY), new Vector2(560, 260), Style.Panel.WithAlpha(0.6f), 130).raycastTarget = false;
+        Ui.Themed(Ui.Image("TrayWell", root, Vector2.half, new Vector2(0, trayY), new Vector2(560, 260), Style.Panel.WithAlpha(0.6f), 130)).raycastTarget = false;
         var tray = Ui.Rect("Tray", root, Vector2.half, new Vector2(0, trayY), new Vector2(420, 220));
         tray.localScale = new Vector3(TrayRestingScale, TrayRestingScale, 1);
         board.nextBrickController = tray.gameObject.AddComponent<NextBrickController>();

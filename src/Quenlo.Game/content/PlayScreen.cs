@@ -50,7 +50,7 @@ public static class PlayScreen
 
     private static Button ArrowButton(string name, RectTransform parent, float x, Sprite arrow)
     {
-        var body = Ui.Image(name, parent, Vector2.half, new Vector2(x, NavigationY), new Vector2(110, 110), Style.Panel, 55);
+        var body = Ui.Themed(Ui.Image(name, parent, Vector2.half, new Vector2(x, NavigationY), new Vector2(110, 110), Style.Panel, 55));
         var button = body.gameObject.AddComponent<Button>();
         button.targetGraphic = body;
         Ui.Image("Arrow", body.transform, Vector2.half, Vector2.zero, new Vector2(56, 56), Color.white, sprite: arrow).raycastTarget = false;
@@ -76,7 +76,7 @@ public static class PlayScreen
         selector.boostersParent = boosters;
         selector.boosterPrefab = BoosterButtonTemplate();
 
-        var restart = Ui.Image("Restart", bar, Vector2.half, new Vector2(400, BottomBarY), new Vector2(150, 150), Style.Panel, 48);
+        var restart = Ui.Themed(Ui.Image("Restart", bar, Vector2.half, new Vector2(400, BottomBarY), new Vector2(150, 150), Style.Panel, 48));
         restart.gameObject.AddComponent<Button>().targetGraphic = restart;
         restart.gameObject.AddComponent<RestartButton>();
         Ui.Image("Icon", restart.transform, Vector2.half, Vector2.zero, new Vector2(84, 84), Color.white, sprite: PlayArt.Restart).raycastTarget = false;
@@ -84,7 +84,7 @@ public static class PlayScreen
 
     private static Template<BoosterButton> BoosterButtonTemplate() => new("BoosterButton", () =>
     {
-        var body = Ui.Image("BoosterButton", null, Vector2.half, Vector2.zero, new Vector2(150, 150), Style.PanelLight, 48);
+        var body = Ui.Themed(Ui.Image("BoosterButton", null, Vector2.half, Vector2.zero, new Vector2(150, 150), Style.PanelLight, 48));
         var booster = body.gameObject.AddComponent<BoosterButton>();
         booster.button = body.gameObject.AddComponent<Button>();
         booster.button.targetGraphic = body;

@@ -67,7 +67,7 @@ public static class ThemeShop
 
     private static Toggle OpenToggle(RectTransform bottomBar)
     {
-        var body = Ui.Image("ThemesButton", bottomBar, Vector2.half, new Vector2(0, PlayScreen.BottomBarY - 230), new Vector2(330, 96), Style.Panel, 48);
+        var body = Ui.Themed(Ui.Image("ThemesButton", bottomBar, Vector2.half, new Vector2(0, PlayScreen.BottomBarY - 230), new Vector2(330, 96), Style.Panel, 48));
         var toggle = body.gameObject.AddComponent<Toggle>();
         toggle.targetGraphic = body;
         Ui.Image("Icon", body.transform, new Vector2(0, 0.5f), new Vector2(56, 0), new Vector2(64, 64), Color.white, sprite: Palette).raycastTarget = false;

@@ -40,6 +40,13 @@ public static class Ui
         return image;
     }
 
+    /// <summary>Makes a surface take the theme's field colour, so the screen's controls match the board.</summary>
+    public static Image Themed(Image surface)
+    {
+        surface.gameObject.AddComponent<SetThemeColor>().colorType = ColorType.Field;
+        return surface;
+    }
+
     /// <summary>A label that ignores the pointer.</summary>
     public static Text Label(string name, RectTransform? parent, Vector2 anchor, Vector2 position, Vector2 size, string text, float fontSize,
         Color color, TextAnchor alignment = TextAnchor.MiddleCenter, bool bold = true)
