@@ -29,8 +29,15 @@ public static class ThemeShop
     public static ThemePanel Build(RectTransform area, RectTransform bottomBar, GameSelector selector)
     {
         var open = OpenToggle(bottomBar);
-        // The board shrinks and pauses under the shop, and comes back when the toggle goes off.
-        open.onValueChanged.AddListener(selector.MinimizeCurrentGame);
+        // The board shrinks and pauses under the shop and comes back when the toggle goes off, with
+        // the time scale it had: a game-over countdown must run on, a locked game stay paused.
+        var timeScale = 1f;
+        open.onValueChanged.AddListener(on =>
+        {
+            if (on) timeScale = Time.timeScale;
+            selector.MinimizeCurrentGame(on);
+            if (!on) Time.timeScale = timeScale;
+        });
 
         var root = Ui.Fill("ThemeShop", area);
         var canvas = root.gameObject.AddComponent<Canvas>();

@@ -192,4 +192,33 @@ public sealed class ThemeShopTests : PlayFixture
         Assert.Equal(contrast.backgroundColor, Backdrop.color);
         Assert.True(AudioMusicManager.instance is { IsPlaying: true });
     }
+
+    [Fact]
+    public void The_shop_opened_over_a_game_over_leaves_its_countdown_running_once_closed()
+    {
+        Store(NearlyFull, [5]);
+        Start();
+        LoseGame();
+        var countdown = Selector.gameOver._countdown;
+        Open();
+        Host.Run(1);
+        var paused = countdown.countDownStartValue;
+
+        Click(Card + "Play");
+        Host.Run(1);
+
+        Assert.Equal(("Middle", 1f), (View, Time.timeScale));
+        Assert.InRange(paused - countdown.countDownStartValue, 0.9f, 1.1f);
+    }
+
+    [Fact]
+    public void A_locked_game_stays_paused_after_the_shop_closes()
+    {
+        Start();
+        ClickNav("Next");
+        Open();
+        Click(Card + "Play");
+        Host.Run(0.3f);
+        Assert.Equal(("Middle", 0f), (View, Time.timeScale));
+    }
 }
