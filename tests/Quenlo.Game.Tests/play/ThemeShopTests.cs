@@ -1,4 +1,5 @@
 using Quenlo.Engine;
+using Quenlo.Game.Content;
 using Looks = Quenlo.Game.Content.Themes;
 
 namespace Quenlo.Game.Tests.play;
@@ -220,5 +221,22 @@ public sealed class ThemeShopTests : PlayFixture
         Click(Card + "Play");
         Host.Run(0.3f);
         Assert.Equal(("Middle", 0f), (View, Time.timeScale));
+    }
+
+    [Fact]
+    public void The_shop_offers_the_themes_of_the_game_on_show()
+    {
+        Start();
+        Page("Next");
+        Open();
+        Assert.All(Shop.previews.Where(p => p.gameObject.activeSelf), p => Assert.StartsWith(GamePresets.Grand, p.Theme!.name));
+        Assert.Equal(Looks.Looks.Length, Shop.previews.Count(p => p.gameObject.activeSelf));
+    }
+
+    [Fact]
+    public void The_first_game_tutorial_keeps_the_shop_out_of_reach()
+    {
+        Start(tutorial: true);
+        Assert.False(Shown("BottomBar/ThemesButton"));
     }
 }
