@@ -29,15 +29,13 @@ public static class ThemeShop
     public static ThemePanel Build(RectTransform area, RectTransform bottomBar, GameSelector selector)
     {
         var open = OpenToggle(bottomBar);
-        // The board shrinks and pauses under the shop and comes back when the toggle goes off, with
-        // the time scale it had: a game-over countdown must run on, a locked game stay paused.
-        var timeScale = 1f;
-        open.onValueChanged.AddListener(on =>
-        {
-            if (on) timeScale = Time.timeScale;
-            selector.MinimizeCurrentGame(on);
-            if (!on) Time.timeScale = timeScale;
-        });
+        // Not over a locked game or a game over: their panels would hide the board's preview, and
+        // shrinking the board would stop the game-over countdown.
+        var guard = open.gameObject.AddComponent<UsableWhileHidden>();
+        guard.group = open.gameObject.AddComponent<CanvasGroup>();
+        guard.other = selector.fieldBlocker;
+        // The board shrinks and pauses under the shop, and comes back when the toggle goes off.
+        open.onValueChanged.AddListener(selector.MinimizeCurrentGame);
 
         var root = Ui.Fill("ThemeShop", area);
         var canvas = root.gameObject.AddComponent<Canvas>();

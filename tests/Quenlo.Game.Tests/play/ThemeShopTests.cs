@@ -195,37 +195,31 @@ public sealed class ThemeShopTests : PlayFixture
     }
 
     [Fact]
-    public void The_shop_opened_over_a_game_over_leaves_its_countdown_running_once_closed()
+    public void The_shop_cannot_be_opened_over_a_game_over_or_a_locked_game_and_opens_again_after()
     {
         Store(NearlyFull, [5]);
         Start();
         LoseGame();
         var countdown = Selector.gameOver._countdown;
+        var before = countdown.countDownStartValue;
         Open();
-        Host.Run(1);
-        var paused = countdown.countDownStartValue;
+        Assert.False(Shown("ThemeShop/Content"));
+        Assert.InRange(before - countdown.countDownStartValue, 0.25f, 0.35f); // the countdown ran on
 
-        Click(Card + "Play");
-        Host.Run(1);
-
-        Assert.Equal(("Middle", 1f), (View, Time.timeScale));
-        Assert.InRange(paused - countdown.countDownStartValue, 0.9f, 1.1f);
-    }
-
-    [Fact]
-    public void A_locked_game_stays_paused_after_the_shop_closes()
-    {
-        Start();
-        ClickNav("Next");
+        Page("Next");
         Open();
-        Click(Card + "Play");
-        Host.Run(0.3f);
+        Assert.False(Shown("ThemeShop/Content"));
         Assert.Equal(("Middle", 0f), (View, Time.timeScale));
+
+        Page("Previous");
+        Open();
+        Assert.True(Shown("ThemeShop/Content"));
     }
 
     [Fact]
     public void The_shop_offers_the_themes_of_the_game_on_show()
     {
+        UserProgress.Current.OnItemPurchased(GamePresets.Grand);
         Start();
         Page("Next");
         Open();
