@@ -37,6 +37,7 @@ public static class GameScene
         var tutorialLayout = new GameObject("TutorialLayout", canvas).AddComponent<DisableScoreBarAndHammer>();
         tutorialLayout.upperBar = upperBar.gameObject;
         tutorialLayout.hammer_Disable = selector.boostersParent.parent!.gameObject;
+        PauseOverlay.Build(canvas);
     }
 
     private static RectTransform BuildHeader(RectTransform canvas, GameplayCanvas screen)

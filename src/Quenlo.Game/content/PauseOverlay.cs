@@ -9,6 +9,7 @@ namespace Quenlo.Game.Content;
 /// </summary>
 public static class PauseOverlay
 {
+    /// <summary>Adds the pieces to the play scene's canvas; the play screen's shops and game-over panel draw above them.</summary>
     public static Manager Build(RectTransform canvas)
     {
         var manager = new GameObject("Manager", canvas).AddComponent<Manager>();

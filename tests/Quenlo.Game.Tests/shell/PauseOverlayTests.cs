@@ -12,12 +12,7 @@ public sealed class PauseOverlayTests : GameFixture
     public PauseOverlayTests()
     {
         _ui = new UiDriver(Host);
-        var content = GameContent.Register(Engine);
-        Engine.RegisterScene(GameScene.Name, () =>
-        {
-            GameScene.Build(content);
-            PauseOverlay.Build(Engine.FindObject("GameplayCanvas")!.transform);
-        });
+        GameContent.Register(Engine);
         PlayerPrefs.SetInt(GameController_Merged.TutorialBoardKey, 1);
         PlayerPrefs.SetInt(GamePlay.TutorialPanelKey, 1);
         UserProgress.Current.CurrentGameId = GameContent.DefaultGameId;
@@ -96,5 +91,19 @@ public sealed class PauseOverlayTests : GameFixture
         _ui.Click("GameplayCanvas/RulesPanel/Card/Close");
         Assert.False(_ui.IsVisible("RulesPanel"));
         Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void Pause_button_cannot_be_reached_while_a_shop_is_open()
+    {
+        OpenGame();
+        _ui.Click("ThemesButton");
+        Host.Step();
+        var timeScale = Time.timeScale;
+
+        _ui.Click("PauseButton");
+
+        Assert.False(_ui.IsVisible("PauseScreen"));
+        Assert.Equal(timeScale, Time.timeScale);
     }
 }
