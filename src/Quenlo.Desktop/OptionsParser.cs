@@ -19,7 +19,7 @@ public static class OptionsParser
           --seed N                 seed the random source
           --headless               run the engine without a window and print a summary
           --font FILE              TrueType font for text (default: fontconfig's bold sans-serif)
-          --scene NAME             start in the named scene (Game, MainUI, Showcase)
+          --scene NAME             start in the named scene instead of the menu (MainUI, Loading, Game, Showcase)
           --sandbox URL            use a separately started sandbox (dotnet run --project src/Quenlo.Sandbox)
           --probe-url URL          the connectivity probe page (default: the sandbox's)
           --exit-after-first-frame print the start-up time and peak memory after the first frame and exit

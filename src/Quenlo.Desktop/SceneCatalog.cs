@@ -11,6 +11,6 @@ public static class SceneCatalog
     {
         engine.RegisterScene(ShowcaseScene.Name, () => ShowcaseScene.Build(engine));
         GameContent.Register(engine);
-        return GameScene.Name;
+        return MenuScene.Name;
     }
 }

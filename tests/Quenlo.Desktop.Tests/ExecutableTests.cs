@@ -55,7 +55,7 @@ public sealed class ExecutableTests : IDisposable
         Assert.Equal(0, code);
         AssertNoStackTrace(error);
         var summary = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.StartsWith("headless:"));
-        Assert.Matches(@"^headless: 5 frames of scene Game in [\d.]+ ms; [1-9]\d+ draw commands", summary);
+        Assert.Matches(@"^headless: 5 frames of scene MainUI in [\d.]+ ms; [1-9]\d+ draw commands", summary);
     }
 
     [Fact]
