@@ -21,9 +21,10 @@ public static class Art
         c.StrokeCircle(64, 64, 44, 4, new Color(1, 1, 1, 0.5f));
     });
 
-    public static readonly Sprite SoftDot = new("SoftDot", 64, 64, c =>
+    public static readonly Sprite SoftDot = new("SoftDot", 96, 96, c =>
     {
-        for (var r = 30; r > 2; r -= 2) c.FillCircle(32, 32, r, new Color(1, 1, 1, 0.08f));
+        // Many faint discs make a smooth glow: large glows show no banding when scaled up.
+        for (var r = 46; r > 1; r--) c.FillCircle(48, 48, r, new Color(1, 1, 1, 0.035f));
     });
 
     public static readonly Sprite Star = new("Star", 64, 64, c => c.FillPolygon(StarPoints(32, 32, 30, 13, 5), Color.white));
