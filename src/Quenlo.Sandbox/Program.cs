@@ -13,17 +13,9 @@ if (args.Length > 0 && args is not ["--port", _])
     return 2;
 }
 
-await using var server = await SandboxServer.StartAsync(port);
+await using var server = await SandboxServer.StartAsync(port, ownsConsole: true);
 Console.WriteLine($"Sandbox listening at {server.BaseAddress}");
 Console.WriteLine($"Connectivity probe: {server.ProbeAddress}");
 Console.WriteLine("Press Ctrl+C to stop.");
-
-using var stop = new CancellationTokenSource();
-Console.CancelKeyPress += (_, e) =>
-{
-    e.Cancel = true;
-    stop.Cancel();
-};
-try { await Task.Delay(Timeout.Infinite, stop.Token); }
-catch (OperationCanceledException) { }
+await server.WaitForShutdownAsync();
 return 0;

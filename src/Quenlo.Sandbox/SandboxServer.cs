@@ -1,6 +1,8 @@
 using System.Net;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 
 namespace Quenlo.Sandbox;
@@ -22,24 +24,39 @@ public sealed class SandboxServer : IAsyncDisposable
     /// <summary>The connectivity probe page.</summary>
     public Uri ProbeAddress => new(BaseAddress, ProbeEndpoints.Path.TrimStart('/'));
 
-    /// <summary>Starts the services on loopback; port 0 picks a free port.</summary>
-    public static async Task<SandboxServer> StartAsync(int port = 0, CancellationToken cancellationToken = default)
+    /// <summary>
+    /// Starts the services on loopback; port 0 picks a free port. Only a server that
+    /// <paramref name="ownsConsole"/> stops on Ctrl+C or SIGTERM: an embedded one leaves the
+    /// signals to its process.
+    /// </summary>
+    public static async Task<SandboxServer> StartAsync(int port = 0, bool ownsConsole = false, CancellationToken cancellationToken = default)
     {
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
         builder.WebHost.UseKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, port));
+        if (!ownsConsole) builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         var app = builder.Build();
         ProbeEndpoints.Map(app);
 
         await app.StartAsync(cancellationToken).ConfigureAwait(false);
-        var address = app.Urls.First();
-        return new SandboxServer(app, new Uri(address.TrimEnd('/') + "/"));
+        return new SandboxServer(app, new Uri(app.Urls.First().TrimEnd('/') + "/"));
     }
+
+    /// <summary>Completes when the server is asked to stop (Ctrl+C or SIGTERM for a server that owns the console).</summary>
+    public Task WaitForShutdownAsync() => _app.WaitForShutdownAsync();
 
     /// <summary>Stops the services and lets requests in flight end.</summary>
     public async ValueTask DisposeAsync()
     {
         await _app.StopAsync().ConfigureAwait(false);
         await _app.DisposeAsync().ConfigureAwait(false);
+    }
+
+    // Hooks no signals, so Ctrl+C still ends the game that embeds the server.
+    private sealed class EmbeddedLifetime : IHostLifetime
+    {
+        public Task WaitForStartAsync(CancellationToken cancellationToken) => Task.CompletedTask;
+
+        public Task StopAsync(CancellationToken cancellationToken) => Task.CompletedTask;
     }
 }
