@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Quenlo.Engine;
 using Quenlo.Engine.Raylib;
+using Quenlo.Game.Content;
 
 namespace Quenlo.Desktop;
 
@@ -10,6 +11,8 @@ public static class DesktopApp
     /// <summary>Runs the game with <paramref name="options"/>; returns the process exit code.</summary>
     public static int Run(DesktopOptions options, TextWriter output, TextWriter error)
     {
+        // The synthesised sounds take tens of milliseconds: make them beside the start-up work.
+        _ = Task.Run(Sounds.Prepare);
         var dataDirectory = DataDirectory.Resolve(options.DataDirectory, Environment.GetEnvironmentVariable);
         if (!DataDirectory.TryPrepare(dataDirectory, out var problem))
         {
@@ -38,9 +41,14 @@ public static class DesktopApp
             error.WriteLine($"Unknown scene '{firstScene}'.");
             return 2;
         }
-        engine.LoadSceneNow(firstScene);
+        if (options.Headless)
+        {
+            engine.LoadSceneNow(firstScene);
+            return RunHeadless(engine, options.Frames ?? 1, firstScene, output);
+        }
 
-        if (options.Headless) return RunHeadless(engine, options.Frames ?? 1, firstScene, output);
+        // The first scene is built while the window opens; nothing else touches the engine until then.
+        var firstSceneBuilt = Task.Run(() => engine.LoadSceneNow(firstScene));
 
         using var sandbox = new SandboxServices(engine, options);
         var host = new WindowHost(engine, new WindowOptions
@@ -50,6 +58,7 @@ public static class DesktopApp
             FontPath = options.FontPath,
             Frames = options.ExitAfterFirstFrame ? 1 : options.Frames,
             ScreenshotPath = options.ScreenshotPath,
+            Preparation = firstSceneBuilt,
             AfterFirstFrame = options.ExitAfterFirstFrame ? () => ReportStartup(output) : sandbox.Start,
         }, error);
         return host.Run();

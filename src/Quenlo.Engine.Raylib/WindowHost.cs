@@ -34,6 +34,20 @@ public sealed class WindowHost
     /// <summary>Opens the window and runs until it closes or the frame count is reached; returns the process exit code.</summary>
     public int Run()
     {
+        try
+        {
+            return RunWindow();
+        }
+        finally
+        {
+            // Even a run that ends early leaves the engine only once its preparation has finished.
+            try { _options.Preparation?.Wait(); }
+            catch (AggregateException) { }
+        }
+    }
+
+    private int RunWindow()
+    {
         string? screenshot = null;
         if (_options.ScreenshotPath is { } requested && !ScreenshotFile.TryPrepare(requested, out screenshot, out var problem))
         {
@@ -57,14 +71,16 @@ public sealed class WindowHost
             return 1;
         }
 
+        // Whatever prepared the engine while the window opened is done before anything else touches it.
+        _options.Preparation?.GetAwaiter().GetResult();
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         try
         {
             RL.SetExitKey(KeyboardKey.Null);
             RL.SetWindowMinSize(Math.Max(1, _options.Width / 4), Math.Max(1, _options.Height / 4));
-            if (_options.Audio) _engine.Audio.SetBackend(RaylibAudioBackend.Open(_engine.Log));
             using var renderer = new DrawListRenderer(fontPath.Result, _engine.Log);
+            if (_options.Audio) _engine.Audio.SetBackend(RaylibAudioBackend.Open(_engine.Log));
             return Loop(renderer, screenshot);
         }
         finally

@@ -51,6 +51,14 @@ public static class Sounds
     public static AudioClip Button => ButtonClip.Value;
     public static AudioClip Music => MusicClip.Value;
 
+    /// <summary>Makes every clip now; safe on any thread, so a host can do it while its window opens.</summary>
+    public static void Prepare()
+    {
+        _ = Music;
+        foreach (var id in Enum.GetValues<SoundId>()) _ = Effect(id);
+        _ = Button;
+    }
+
     /// <summary>The clip of a board effect.</summary>
     public static AudioClip Effect(SoundId id) => id switch
     {
