@@ -4,18 +4,9 @@ using Quenlo.Game.Platform;
 namespace Quenlo.Game.Tests;
 
 /// <summary>An ad SDK under the test's hand: records loads and shows, fills on request, raises events.</summary>
-public sealed class FakeAds : IAdMediationSdk
+public sealed class FakeAds : AdEventSources, IAdMediationSdk
 {
     private readonly HashSet<(AdFormat, string)> _ready = [];
-
-    public event Action SdkInitialized = delegate { };
-
-    public FullScreenAdEvents Interstitial { get; } = new();
-    public RewardedAdEvents Rewarded { get; } = new();
-    public RewardedAdEvents RewardedInterstitial { get; } = new();
-    public AppOpenAdEvents AppOpen { get; } = new();
-    public AdViewEvents Banner { get; } = new();
-    public AdViewEvents MRec { get; } = new();
 
     public int Initializations { get; private set; }
     public string? SdkKey { get; private set; }
@@ -31,7 +22,7 @@ public sealed class FakeAds : IAdMediationSdk
     public void InitializeSdk()
     {
         Initializations++;
-        SdkInitialized();
+        RaiseSdkInitialized();
     }
 
     public void Load(AdFormat format, string adUnitId) => Loads.Add((format, adUnitId, Time.unscaledTime));

@@ -9,7 +9,7 @@ namespace Quenlo.Desktop.Ads;
 /// full-screen overlays with a countdown and a close control on a layer above every scene. Runs on
 /// real time, on the main thread.
 /// </summary>
-public sealed partial class SandboxAdNetwork : IAdMediationSdk
+public sealed partial class SandboxAdNetwork : AdEventSources, IAdMediationSdk
 {
     private readonly SandboxAdSettings _settings;
     private readonly Random _random;
@@ -25,15 +25,6 @@ public sealed partial class SandboxAdNetwork : IAdMediationSdk
         _random = new Random(settings.Seed);
     }
 
-    public event Action SdkInitialized = delegate { };
-
-    public FullScreenAdEvents Interstitial { get; } = new();
-    public RewardedAdEvents Rewarded { get; } = new();
-    public RewardedAdEvents RewardedInterstitial { get; } = new();
-    public AppOpenAdEvents AppOpen { get; } = new();
-    public AdViewEvents Banner { get; } = new();
-    public AdViewEvents MRec { get; } = new();
-
     /// <summary>The key given by the game.</summary>
     public string SdkKey { get; private set; } = "";
 
@@ -45,7 +36,7 @@ public sealed partial class SandboxAdNetwork : IAdMediationSdk
     public void InitializeSdk()
     {
         EnsureLayer();
-        SdkInitialized();
+        RaiseSdkInitialized();
     }
 
     public void Load(AdFormat format, string adUnitId)

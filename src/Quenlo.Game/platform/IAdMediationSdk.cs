@@ -125,8 +125,11 @@ public sealed class AdViewEvents
     public void RaiseRevenuePaid(string adUnitId) => RevenuePaid(adUnitId);
 }
 
-/// <summary>No ad network: initialises at once and never fills.</summary>
-public sealed class NoAds : IAdMediationSdk
+/// <summary>
+/// The event sources every ad network exposes: the initialisation event and one set of events per
+/// format. Implementations derive from it and raise what their network reports.
+/// </summary>
+public abstract class AdEventSources
 {
     public event Action SdkInitialized = delegate { };
 
@@ -137,8 +140,15 @@ public sealed class NoAds : IAdMediationSdk
     public AdViewEvents Banner { get; } = new();
     public AdViewEvents MRec { get; } = new();
 
+    /// <summary>Raises <see cref="SdkInitialized"/>.</summary>
+    protected void RaiseSdkInitialized() => SdkInitialized();
+}
+
+/// <summary>No ad network: initialises at once and never fills.</summary>
+public sealed class NoAds : AdEventSources, IAdMediationSdk
+{
     public void SetSdkKey(string sdkKey) { }
-    public void InitializeSdk() => SdkInitialized();
+    public void InitializeSdk() => RaiseSdkInitialized();
     public void Load(AdFormat format, string adUnitId) { }
     public bool IsReady(AdFormat format, string adUnitId) => false;
     public void Show(AdFormat format, string adUnitId) { }
