@@ -21,6 +21,9 @@ public sealed class countDown : Behaviour
     public bool runtimmer;
     public bool iswatchedAdd;
 
+    // The number shown, so the label gets a new string only when it changes.
+    private double shownSeconds = double.NaN;
+
     protected override void OnEnable() => runtimmer = true;
 
     protected override void Update() => TimerScript();
@@ -32,7 +35,12 @@ public sealed class countDown : Behaviour
         if (runtimmer && countDownStartValue > 0)
         {
             countDownStartValue -= Time.deltaTime;
-            timerUI.text = Math.Round(countDownStartValue, MidpointRounding.ToEven).ToString(CultureInfo.InvariantCulture);
+            var seconds = Math.Round(countDownStartValue, MidpointRounding.ToEven);
+            if (seconds != shownSeconds)
+            {
+                shownSeconds = seconds;
+                timerUI.text = seconds.ToString(CultureInfo.InvariantCulture);
+            }
         }
         if ((double)countDownStartValue < WarningSeconds) timerUI.color = WarningColor;
         if (countDownStartValue <= 0) Cross();
