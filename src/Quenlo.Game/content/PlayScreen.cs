@@ -114,8 +114,7 @@ public static class PlayScreen
         buttons.priceLabel = selector.priceLabel;
         buttons.buyButton = Ui.Button("Buy", card.transform, Vector2.half, new Vector2(0, -110), new Vector2(520, 120), "Unlock", Style.Accent, Style.Background, buttons.OnBuyClick);
         buttons.watchAdsButton = Ui.Button("WatchAd", card.transform, Vector2.half, new Vector2(0, -110), new Vector2(520, 120), "Watch ad", Style.Positive, Style.Background, buttons.OnWatchAdsClick);
-        Ui.Button("GetCoins", card.transform, Vector2.half, new Vector2(0, -250), new Vector2(520, 100), "Ad: +25 coins", Style.Panel, Style.TextPrimary, buttons.OnGetCoinsClick)
-            .GetComponentInChildren<Text>()!.fontSize = Style.CaptionSize;
+        Ui.GetCoinsButton(card.transform, new Vector2(0, -250), 520, buttons);
         card.gameObject.SetActive(false);
         selector.monetizeButton = buttons;
     }

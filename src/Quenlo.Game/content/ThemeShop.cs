@@ -90,8 +90,7 @@ public static class ThemeShop
         buttons.watchAdsButton = Ui.Button("WatchAd", group, Vector2.half, new Vector2(0, 60), new Vector2(560, 120), "Watch ad", Style.Positive, Style.Background, buttons.OnWatchAdsClick);
         Ui.Image("AdIcon", buttons.watchAdsButton.transform, new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(66, 44), Style.Background, sprite: PlayArt.Ad).raycastTarget = false;
         Ui.Image("CoinIcon", buttons.buyButton.transform, new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(64, 64), Color.white, sprite: Art.Coin).raycastTarget = false;
-        Ui.Button("GetCoins", group, Vector2.half, new Vector2(0, -75), new Vector2(560, 100), "Ad: +25 coins", Style.Panel, Style.TextPrimary, buttons.OnGetCoinsClick)
-            .GetComponentInChildren<Text>()!.fontSize = Style.CaptionSize;
+        Ui.GetCoinsButton(group, new Vector2(0, -75), 560, buttons);
         group.gameObject.SetActive(false);
         return buttons;
     }

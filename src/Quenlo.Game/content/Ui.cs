@@ -63,15 +63,20 @@ public static class Ui
 
     /// <summary>A rounded button with a centred caption.</summary>
     public static Button Button(string name, RectTransform? parent, Vector2 anchor, Vector2 position, Vector2 size, string caption,
-        Color color, Color captionColor, Action onClick)
+        Color color, Color captionColor, Action onClick, float captionSize = Style.BodySize)
     {
         var body = Image(name, parent, anchor, position, size, color, size.y / 2);
         var button = body.gameObject.AddComponent<Button>();
         button.targetGraphic = body;
-        Label("Caption", body.transform, Vector2.half, Vector2.zero, size, caption, Style.BodySize, captionColor);
+        Label("Caption", body.transform, Vector2.half, Vector2.zero, size, caption, captionSize, captionColor);
         button.onClick.AddListener(onClick);
         return button;
     }
+
+    /// <summary>The secondary control that watches an ad for 25 coins, on the shop cards.</summary>
+    public static Button GetCoinsButton(RectTransform parent, Vector2 position, float width, MonetizeButton buttons) =>
+        Button("GetCoins", parent, Vector2.half, position, new Vector2(width, 100), "Ad: +25 coins", Style.Panel, Style.TextPrimary,
+            buttons.OnGetCoinsClick, Style.CaptionSize);
 
     /// <summary>A camera with the given clear colour.</summary>
     public static Camera Camera(Color background)
