@@ -38,8 +38,6 @@ public abstract class Component : EngineObject
     /// <inheritdoc />
     public override bool IsDestroyed => destroyRequested || (_gameObject?.IsDestroyed ?? true);
 
-    internal override void MarkDestroyRequested() => destroyRequested = true;
-
     /// <summary>Whether Awake has run.</summary>
     internal bool awoken;
 

@@ -56,7 +56,7 @@ public abstract class EngineObject
     /// <summary>Every live, active component of type T in the current engine's loaded scenes, in hierarchy order.</summary>
     public static List<T> FindObjectsOfType<T>() where T : Component => Engine.Current.FindAll<T>();
 
-    internal abstract void MarkDestroyRequested();
+    internal void MarkDestroyRequested() => destroyRequested = true;
 
     public override string ToString() => $"{name} ({GetType().Name})";
 }

@@ -183,8 +183,6 @@ public sealed class GameObject : EngineObject
         if (!delivered) Engine.Log.Error($"SendMessage '{methodName}' has no receiver on '{path}'.");
     }
 
-    internal override void MarkDestroyRequested() => destroyRequested = true;
-
     /// <summary>Finds an active object by name or by a path of names ("Canvas/Board/Tray") in the current engine's scenes.</summary>
     public static GameObject? Find(string nameOrPath) => Engine.Current.FindObject(nameOrPath);
 }
