@@ -34,7 +34,14 @@ public class OptionsParserTests
             var options = Parse("--size", "1080x1920", "--data-dir", "d", "--screenshot", "/tmp/a.PNG", "--frames", "5", "--seed", "-3", "--font", font, "--scene", "MainUI");
             Assert.Equal(new DesktopOptions
             {
-                Width = 1080, Height = 1920, DataDirectory = "d", ScreenshotPath = "/tmp/a.PNG", Frames = 5, Seed = -3, FontPath = font, Scene = "MainUI",
+                Width = 1080,
+                Height = 1920,
+                DataDirectory = "d",
+                ScreenshotPath = "/tmp/a.PNG",
+                Frames = 5,
+                Seed = -3,
+                FontPath = font,
+                Scene = "MainUI",
             }, options);
         }
         finally

@@ -21,7 +21,7 @@ public sealed class AdLayer : Behaviour
         var canvas = Ui.RootCanvas("AdLayer", SortingOrder);
         var layer = canvas.gameObject.AddComponent<AdLayer>();
         layer.network = network;
-        EngineObject.DontDestroyOnLoad(layer);
+        DontDestroyOnLoad(layer);
         return layer;
     }
 

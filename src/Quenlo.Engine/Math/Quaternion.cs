@@ -6,7 +6,7 @@ namespace Quenlo.Engine;
 /// </summary>
 public struct Quaternion : IEquatable<Quaternion>
 {
-    private float _z;
+    private readonly float _z;
 
     private Quaternion(float z) => _z = Mathf.Repeat(z, 360f);
 

@@ -28,7 +28,7 @@ public static class BoardTemplates
     public static float TrayY(Vector2Int size) => Mathf.Min(TrayCenterY, FieldCenterY - size.y * Style.CellSize / 2 - 160);
 
     /// <summary>The scale that fits a board of <paramref name="size"/> into the width of a 5 x 5 one.</summary>
-    public static float FitScale(Vector2Int size) => Mathf.Min(1f, (float)FullSizeCells / Mathf.Max(size.x, size.y));
+    public static float FitScale(Vector2Int size) => Mathf.Min(1f, FullSizeCells / Mathf.Max(size.x, size.y));
 
     public static Template<GameController_Merged> MergeBoard(string gameId, Vector2Int size, BoardAssets assets) => new(gameId, () =>
     {
