@@ -2,10 +2,10 @@ using System.Diagnostics;
 
 namespace Quenlo.Desktop.Tests;
 
-/// <summary>A test that needs a real window: skipped when no X display is set (CI runs these again under Xvfb).</summary>
-public sealed class WindowFactAttribute : FactAttribute
+/// <summary>A theory that needs a real window: skipped when no X display is set (CI runs these again under Xvfb).</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
 {
-    public WindowFactAttribute()
+    public WindowTheoryAttribute()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Skip = "needs a display (run under xvfb-run)";
     }
@@ -83,17 +83,20 @@ public sealed class ExecutableTests : IDisposable
         AssertNoStackTrace(shot.Err);
     }
 
-    [WindowFact]
-    public void AScreenshotAfterSixtyFramesShowsTheShowcase()
+    [WindowTheory]
+    [InlineData("MainUI", 270, 220)]
+    [InlineData("Showcase", 270, 40)]
+    public void AScreenshotAfterSixtyFramesShowsTheScene(string scene, int x, int y)
     {
-        var path = Path.Combine(_scratch, "showcase.png");
-        var (code, _, error) = Run("--scene", "Showcase", "--screenshot", path, "--frames", "60", "--data-dir", _scratch);
+        var path = Path.Combine(_scratch, "shot.png");
+        var (code, _, error) = Run("--scene", scene, "--screenshot", path, "--frames", "60", "--data-dir", _scratch);
         Assert.True(code == 0, error);
         var png = PngPixels.Read(path);
         Assert.Equal((540, 960), (png.Width, png.Height));
         // Shapes, text edges and fills give many colours; a blank or single-colour frame gives one.
         Assert.True(png.DistinctColours() > 200, $"only {png.DistinctColours()} colours");
-        Assert.NotEqual(png[270, 40], png[10, 10]);
+        // Something is drawn at (x, y) over the corner's background.
+        Assert.NotEqual(png[x, y], png[10, 10]);
     }
 
     public void Dispose()
