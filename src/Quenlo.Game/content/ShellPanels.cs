@@ -42,7 +42,7 @@ public static class ShellPanels
         var (popupRoot, card) = Modal("PopUp", layer, new Vector2(900, 640), "");
         var message = Ui.Label("Message", card, Vector2.half, new Vector2(0, 60), new Vector2(780, 300), "", Style.BodySize, Style.TextPrimary);
         var popup = View(popupRoot, message);
-        Ui.Button("Ok", card, new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(420, 130), "OK", Style.Accent, Style.Background, popup.Hide);
+        GameUi.Button("Ok", card, new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(420, 130), "OK", Style.Accent, Style.Background, popup.Hide);
         controller.PopUpUI = popup;
 
         // Above the pop-up's dimmer.

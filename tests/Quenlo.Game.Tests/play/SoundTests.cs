@@ -142,7 +142,7 @@ public sealed class SoundSettingsTests : GameFixture
         Host.LoadScene("Settings", () =>
         {
             Sounds.MusicPlayer();
-            var canvas = Ui.RootCanvas("Canvas");
+            var canvas = GameUi.RootCanvas("Canvas");
             var panel = Ui.Rect("Panel", canvas, Vector2.half, Vector2.zero, new Vector2(900, 700));
             _exit = new GameObject("Exit", canvas);
             _exit.SetActive(false);
