@@ -10,6 +10,7 @@ public sealed class PreferencesStore : IDisposable
     private readonly string _filePath;
     private readonly string _tempPath;
     private readonly Logger _log;
+    private readonly TimeProvider _clock;
     private readonly Dictionary<string, PreferenceValue> _values;
 
     // Guards the hand-off between the main thread and the writer.
@@ -24,14 +25,18 @@ public sealed class PreferencesStore : IDisposable
     private bool _disposed;
 
     /// <summary>Loads the store from <paramref name="filePath"/>; a missing file is an empty store.</summary>
-    /// <remarks>An unreadable or malformed file is renamed to <c>&lt;name&gt;.corrupt-&lt;timestamp&gt;</c> and logged.</remarks>
-    public PreferencesStore(string filePath, Logger log)
+    /// <remarks>
+    /// An unreadable or malformed file is renamed to <c>&lt;name&gt;.corrupt-&lt;timestamp&gt;</c>, the time
+    /// taken from <paramref name="clock"/> (the system clock when null), and logged.
+    /// </remarks>
+    public PreferencesStore(string filePath, Logger log, TimeProvider? clock = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(filePath);
         ArgumentNullException.ThrowIfNull(log);
         _filePath = Path.GetFullPath(filePath);
         _tempPath = _filePath + ".tmp";
         _log = log;
+        _clock = clock ?? TimeProvider.System;
         _values = Load();
     }
 
@@ -250,7 +255,7 @@ public sealed class PreferencesStore : IDisposable
     // The bad file is kept so it can be looked at or repaired; it is never deleted or overwritten.
     private void MoveAside(string problem)
     {
-        var stamp = DateTimeOffset.UtcNow.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture);
+        var stamp = _clock.GetUtcNow().ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture);
         var aside = $"{_filePath}.corrupt-{stamp}";
         for (var n = 1; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{_filePath}.corrupt-{stamp}-{n}";
 

@@ -232,9 +232,26 @@ public sealed class PreferencesStoreTests : IDisposable
     [InlineData("{\"a\": {\"b\": 1}}")]
     [InlineData("{\"a\": 3000000000}")]
     [InlineData("{\"a\": 1e39}")]
-    public void A_malformed_file_is_moved_aside_logged_and_never_overwritten(string contents)
+    public void A_malformed_file_is_moved_aside_logged_and_never_overwritten(string contents) =>
+        AssertMovedAsideAndKept(Encoding.UTF8.GetBytes(contents));
+
+    // Bytes that are not UTF-8, and escapes that decode to a lone surrogate, in a value or a key.
+    [Theory]
+    [InlineData("7B2261223A2022FFFE227D")]
+    [InlineData("7B2261223A2022C328227D")]
+    [InlineData("7B22FF223A20317D")]
+    public void A_file_whose_text_is_not_valid_unicode_is_moved_aside_byte_for_byte(string hex) =>
+        AssertMovedAsideAndKept(Convert.FromHexString(hex));
+
+    [Theory]
+    [InlineData("{\"a\": \"abc\\ud800def\"}")]
+    [InlineData("{\"\\udc00\": 1}")]
+    public void A_file_with_an_escaped_lone_surrogate_is_moved_aside(string contents) =>
+        AssertMovedAsideAndKept(Encoding.UTF8.GetBytes(contents));
+
+    private void AssertMovedAsideAndKept(byte[] contents)
     {
-        File.WriteAllText(PrefsPath, contents);
+        File.WriteAllBytes(PrefsPath, contents);
 
         using (var store = Open())
         {
@@ -246,9 +263,20 @@ public sealed class PreferencesStoreTests : IDisposable
 
         var aside = Assert.Single(Directory.GetFiles(_folder.Path, "prefs.json.corrupt-*"));
         Assert.Contains(Path.GetFileName(aside), _log.Errors[0].Message);
-        Assert.Equal(contents, File.ReadAllText(aside));
+        Assert.Equal(contents, File.ReadAllBytes(aside));
         using var reloaded = Open();
         Assert.Equal(1, reloaded.GetInt("fresh"));
+    }
+
+    [Fact]
+    public void The_kept_aside_file_is_named_by_the_given_clock()
+    {
+        File.WriteAllText(PrefsPath, "{ not json");
+        var clock = new FixedClock(new DateTimeOffset(2031, 2, 3, 4, 5, 6, 789, TimeSpan.Zero));
+
+        using (new PreferencesStore(PrefsPath, _log.Logger, clock)) { }
+
+        Assert.True(File.Exists(PrefsPath + ".corrupt-20310203-040506-789"));
     }
 
     [Fact]
