@@ -34,7 +34,8 @@ public sealed class PreferencesStore : IDisposable
         ArgumentException.ThrowIfNullOrWhiteSpace(filePath);
         ArgumentNullException.ThrowIfNull(log);
         _filePath = Path.GetFullPath(filePath);
-        _tempPath = _filePath + ".tmp";
+        // One name per writer: two stores on one file must never write into each other's temporary file.
+        _tempPath = $"{_filePath}.{Guid.NewGuid():N}.tmp";
         _log = log;
         _clock = clock ?? TimeProvider.System;
         _values = Load();

@@ -293,6 +293,26 @@ public sealed class PreferencesStoreTests : IDisposable
     }
 
     [Fact]
+    public async Task Two_stores_writing_one_file_at_once_never_fail_and_leave_a_whole_file()
+    {
+        var writers = Enumerable.Range(0, 2).Select(w => Task.Run(() =>
+        {
+            using var store = Open();
+            for (var i = 0; i < 200; i++)
+            {
+                store.SetString("pad", new string((char)('a' + w), 4096 + i));
+                store.Flush();
+            }
+        })).ToArray();
+        await Task.WhenAll(writers);
+
+        Assert.Empty(_log.Errors);
+        using var reloaded = Open();
+        Assert.Equal(4096 + 199, reloaded.GetString("pad").Length);
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*.tmp"));
+    }
+
+    [Fact]
     public void A_leftover_temporary_file_from_an_interrupted_write_is_ignored()
     {
         File.WriteAllText(PrefsPath, "{\"n\": 4}");
