@@ -73,7 +73,11 @@ public static class OptionsParser
                     }
                     break;
                 case "--data-dir":
-                    if (TryValue(args, ref i, out var dir, out error)) options = options with { DataDirectory = dir };
+                    if (TryValue(args, ref i, out var dir, out error))
+                    {
+                        if (!string.IsNullOrWhiteSpace(dir)) options = options with { DataDirectory = dir };
+                        else error = "--data-dir needs a folder name, not an empty value.";
+                    }
                     break;
                 case "--screenshot":
                     if (TryValue(args, ref i, out var file, out error))
