@@ -87,6 +87,19 @@ public sealed class ExecutableTests : IDisposable
     }
 
     [Fact]
+    public void WithoutADisplayTheWindowIsNotTriedAndTheReasonIsPrinted()
+    {
+        var (code, _, error) = RunWith(env =>
+        {
+            env.Remove("DISPLAY");
+            env.Remove("WAYLAND_DISPLAY");
+        }, "--frames", "5", "--data-dir", _scratch);
+
+        Assert.Equal(1, code);
+        Assert.Equal("Cannot open a window: no display", error.Trim());
+    }
+
+    [Fact]
     public void ASecondGameOnAHeldDataDirectoryExitsWithOneAndAnotherDirectoryRuns()
     {
         using var held = DataDirectory.TryLock(_scratch, out _);
