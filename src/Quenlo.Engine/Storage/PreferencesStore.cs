@@ -21,8 +21,8 @@ public sealed class PreferencesStore : IDisposable
     private bool _writerRunning;
 
     private bool _dirty;
-    private bool _persistenceDisabled;
     private bool _disposed;
+    private PreferencesReset? _untoldReset;
 
     /// <summary>Loads the store from <paramref name="filePath"/>; a missing file is an empty store.</summary>
     /// <remarks>
@@ -46,6 +46,20 @@ public sealed class PreferencesStore : IDisposable
 
     /// <summary>Full path of the preferences file.</summary>
     public string FilePath => _filePath;
+
+    /// <summary>Why the file could not be loaded, or null when it loaded or did not exist.</summary>
+    public PreferencesReset? LoadReset { get; private set; }
+
+    /// <summary>
+    /// <see cref="LoadReset"/> the first time it is asked for, null afterwards, so whoever tells the player
+    /// does it once per run.
+    /// </summary>
+    public PreferencesReset? TakeUntoldReset()
+    {
+        var reset = _untoldReset;
+        _untoldReset = null;
+        return reset;
+    }
 
     /// <summary>Whether something changed since the last snapshot was handed to the writer.</summary>
     public bool IsDirty => _dirty;
@@ -166,7 +180,7 @@ public sealed class PreferencesStore : IDisposable
     private void HandOff()
     {
         _dirty = false;
-        if (_persistenceDisabled) return;
+        if (LoadReset is { SavingDisabled: true }) return;
 
         var snapshot = new Dictionary<string, PreferenceValue>(_values, StringComparer.Ordinal);
         bool startWriter;
@@ -264,14 +278,21 @@ public sealed class PreferencesStore : IDisposable
         {
             File.Move(_filePath, aside);
             _log.Error($"Preferences file '{_filePath}' could not be read ({problem}); moved it to '{aside}' and started empty.");
+            RecordReset(new PreferencesReset(_filePath, problem, aside));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _persistenceDisabled = true;
             _log.Error(
                 $"Preferences file '{_filePath}' could not be read ({problem}) nor moved aside ({e.Message}); " +
-                "started empty and will not save this session, so the file is left as it is.");
+                "started empty and saving is turned off for this run, so the file is left as it is.");
+            RecordReset(new PreferencesReset(_filePath, problem, null));
         }
+    }
+
+    private void RecordReset(PreferencesReset reset)
+    {
+        LoadReset = reset;
+        _untoldReset = reset;
     }
 
     private static void TryDelete(string path)

@@ -253,19 +253,77 @@ public sealed class PreferencesStoreTests : IDisposable
     {
         File.WriteAllBytes(PrefsPath, contents);
 
+        PreferencesReset? reset;
         using (var store = Open())
         {
             Assert.False(store.HasKey("a"));
             var error = Assert.Single(_log.Errors);
             Assert.Contains(PrefsPath, error.Message);
+            Assert.Contains("could not be read", error.Message);
+            reset = store.TakeUntoldReset();
+            Assert.Null(store.TakeUntoldReset());
             store.SetInt("fresh", 1);
         }
 
         var aside = Assert.Single(Directory.GetFiles(_folder.Path, "prefs.json.corrupt-*"));
         Assert.Contains(Path.GetFileName(aside), _log.Errors[0].Message);
+        Assert.Equal(new PreferencesReset(PrefsPath, reset!.Problem, aside), reset);
+        Assert.False(reset.SavingDisabled);
         Assert.Equal(contents, File.ReadAllBytes(aside));
         using var reloaded = Open();
         Assert.Equal(1, reloaded.GetInt("fresh"));
+    }
+
+    [Fact]
+    public void A_folder_in_place_of_the_file_is_left_alone_and_turns_saving_off()
+    {
+        Directory.CreateDirectory(PrefsPath);
+        File.WriteAllText(Path.Combine(PrefsPath, "inside.txt"), "mine");
+
+        using (var store = Open())
+        {
+            store.SetInt("a", 1);
+            store.Save();
+            store.Flush();
+            Assert.Equal(1, store.GetInt("a"));
+            Assert.True(store.LoadReset!.SavingDisabled);
+            Assert.Equal(PrefsPath, store.TakeUntoldReset()!.FilePath);
+        }
+
+        var error = Assert.Single(_log.Errors);
+        Assert.Contains("could not be read", error.Message);
+        Assert.Contains("saving is turned off", error.Message);
+        Assert.Equal(["inside.txt"], Directory.GetFileSystemEntries(PrefsPath).Select(Path.GetFileName));
+        Assert.Equal([PrefsPath], Directory.GetFileSystemEntries(_folder.Path));
+    }
+
+    [Fact]
+    public void A_load_problem_logged_before_any_sink_reaches_the_first_sink_attached()
+    {
+        File.WriteAllText(PrefsPath, "{ not json");
+        var log = new Logger();
+        using var store = new PreferencesStore(PrefsPath, log);
+
+        var seen = new List<LogEntry>();
+        log.AddSink(seen.Add);
+
+        var error = Assert.Single(seen);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains("could not be read", error.Message);
+    }
+
+    [Fact]
+    public void A_file_that_loads_or_is_missing_is_no_reset()
+    {
+        using (var missing = Open())
+        {
+            Assert.Null(missing.LoadReset);
+            Assert.Null(missing.TakeUntoldReset());
+            missing.SetInt("a", 1);
+        }
+        using var loaded = Open();
+        Assert.Null(loaded.LoadReset);
+        Assert.Null(loaded.TakeUntoldReset());
     }
 
     [Fact]
