@@ -113,6 +113,23 @@ public sealed class ExecutableTests : IDisposable
         Assert.Equal(0, Run("--headless", "--frames", "5", "--data-dir", Path.Combine(_scratch, "other")).Code);
     }
 
+    [Theory]
+    [InlineData(false, "could not be read (")]
+    [InlineData(true, "started empty and saving is turned off")]
+    public void AnUnusableSaveFileIsReportedOnStandardErrorAndTheGameRuns(bool folderInItsPlace, string report)
+    {
+        var prefs = Path.Combine(_scratch, "prefs.json");
+        if (folderInItsPlace) Directory.CreateDirectory(prefs);
+        else File.WriteAllText(prefs, "{ not json");
+
+        var (code, _, error) = Run("--headless", "--frames", "5", "--data-dir", _scratch);
+
+        Assert.Equal(0, code);
+        var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"[error] Preferences file '{prefs}' could not be read", line);
+        Assert.Contains(report, line);
+    }
+
     [WindowFact]
     public void AScreenshotAfterSixtyFramesShowsTheShowcase()
     {
