@@ -19,7 +19,7 @@ public sealed class HeadlessHost : IDisposable
     private readonly List<string> _unexpected = [];
     private readonly Lock _logLock = new();
 
-    /// <summary>Creates the host and its engine, which becomes current on this thread.</summary>
+    /// <summary>Creates the host and its engine, which becomes current in the calling flow.</summary>
     public HeadlessHost(int? seed = 1, string? dataDirectory = null, int screenWidth = 1080, int screenHeight = 1920)
     {
         _ownsDirectory = dataDirectory is null;

@@ -82,3 +82,18 @@ public static class Application
     /// <summary>Asks the host to end the run after this frame.</summary>
     public static void Quit() => Engine.Current.Quit();
 }
+
+/// <summary>The current engine's single instances.</summary>
+public static class Instances
+{
+    private static InstanceRegistry Registry => Engine.Current.Instances;
+
+    /// <summary>The instance registered as <typeparamref name="T"/>, or null.</summary>
+    public static T? Get<T>() where T : class => Registry.Get<T>();
+
+    /// <summary>The instance registered as <typeparamref name="T"/>; the first call makes it with <paramref name="create"/>.</summary>
+    public static T GetOrCreate<T>(Func<T> create) where T : class => Registry.GetOrCreate(create);
+
+    /// <summary>Registers <paramref name="instance"/> as <typeparamref name="T"/>, replacing any earlier one.</summary>
+    public static void Set<T>(T instance) where T : class => Registry.Set(instance);
+}

@@ -21,8 +21,8 @@ public static class MenuScene
     public const string PrivacyUrl = "https://example.org/quenlo/privacy";
     public const string TermsUrl = "https://example.org/quenlo/terms";
 
-    // The start-up bar belongs to the app's start, not to every return to the menu.
-    private static bool startupShown;
+    // The start-up bar belongs to the engine's first menu, not to every return to it.
+    private sealed class StartupBarShown;
 
     public static void Build()
     {
@@ -48,16 +48,17 @@ public static class MenuScene
         var exit = ExitPanel(canvas, menu);
         menu.pauseScreen = Settings(canvas, menu, exit);
         menu.tutorialPanel = TutorialPanel(canvas, menu);
-        if (!startupShown) StartupBar(canvas);
-        startupShown = true;
+        if (Instances.Get<StartupBarShown>() is null)
+        {
+            StartupBar(canvas);
+            Instances.Set(new StartupBarShown());
+        }
         // The back key may come during the start-up bar or over any panel.
         exit.transform.SetAsLastSibling();
         menu.exitPanel = exit;
         ShellPanels.Connectivity(canvas);
         ShellPanels.Messages(canvas);
     }
-
-    internal static void ResetForNewRun() => startupShown = false;
 
     private static void Header(RectTransform canvas, GamePlay menu)
     {
