@@ -10,17 +10,9 @@ public sealed class SaveResetNoticeTests : IDisposable
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "quenlo-tests", Guid.NewGuid().ToString("N"));
     private string PrefsPath => Path.Combine(_folder, "prefs.json");
 
-    public SaveResetNoticeTests()
-    {
-        Directory.CreateDirectory(_folder);
-        GameStatics.ResetForNewRun();
-    }
+    public SaveResetNoticeTests() => Directory.CreateDirectory(_folder);
 
-    public void Dispose()
-    {
-        GameStatics.ResetForNewRun();
-        Directory.Delete(_folder, true);
-    }
+    public void Dispose() => Directory.Delete(_folder, true);
 
     private HeadlessHost StartMenu(string? expectedError)
     {
