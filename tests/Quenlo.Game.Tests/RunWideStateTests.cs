@@ -46,11 +46,11 @@ public sealed class RunWideStateTests
                 return heard > before;
             };
         },
-        ["home screen"] = LongLived<HomeScreen>(() => HomeScreen.instance),
-        ["backend controller"] = LongLived<PlayfabGameController>(() => PlayfabGameController.Instance),
-        ["music"] = LongLived<AudioMusicManager>(() => AudioMusicManager.instance),
-        ["play screen"] = LongLived<GameplayCanvas>(() => GameplayCanvas.instance),
-        ["toasts"] = LongLived<Toast_Playfab>(() => Toast_Playfab.Instance),
+        ["home screen"] = LongLived(() => HomeScreen.instance),
+        ["backend controller"] = LongLived(() => PlayfabGameController.Instance),
+        ["music"] = LongLived(() => AudioMusicManager.instance),
+        ["play screen"] = LongLived(() => GameplayCanvas.instance),
+        ["toasts"] = LongLived(() => Toast_Playfab.Instance),
     };
 
     public static TheoryData<string> ChangeNames => [.. Changes.Keys];
