@@ -104,6 +104,21 @@ public sealed class HeadlessHost : IDisposable
         return condition();
     }
 
+    /// <summary>
+    /// Waits for work another thread queues for the main thread (an HTTP answer, say), then steps one frame
+    /// of <paramref name="frameTime"/> that runs it. Engine time moves by that frame only, however long the wait.
+    /// </summary>
+    /// <param name="frameTime">The frame's time.</param>
+    /// <param name="bound">Wall time to wait at most; 10 s when null.</param>
+    /// <exception cref="TimeoutException">Nothing was queued within <paramref name="bound"/>.</exception>
+    public void StepWhenQueued(float frameTime = ExactFrame, TimeSpan? bound = null)
+    {
+        var limit = bound ?? TimeSpan.FromSeconds(10);
+        if (!Engine.MainThread.WaitForWork(limit))
+            throw new TimeoutException($"Nothing was queued for the main thread within {limit.TotalSeconds:0.#} s.");
+        Step(frameTime);
+    }
+
     /// <summary>Registers a scene and switches to it now.</summary>
     public void LoadScene(string name, Action build)
     {

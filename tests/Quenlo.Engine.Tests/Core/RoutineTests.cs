@@ -185,13 +185,38 @@ public sealed class RoutineRequestTests
         }
 
         owner.StartCoroutine(Fetch());
-        // Real I/O on another thread: keep stepping frames until the answer has been delivered.
-        for (var i = 0; i < 500 && seen is null; i++)
-        {
-            Thread.Sleep(10);
-            host.Step();
-        }
+        // Real I/O on another thread: the next frame after its answer was queued resumes the routine.
+        host.StepWhenQueued();
         Assert.Equal("pong", seen);
         Assert.True(resumedOnMain);
+    }
+
+    [Fact]
+    public void A_request_times_out_on_real_frame_time_even_while_the_game_is_paused()
+    {
+        using var server = new Net.LoopbackServer((_, stopping) => Task.Delay(Timeout.Infinite, stopping));
+        using var host = new HeadlessHost();
+        var owner = new GameObject("owner").AddComponent<RoutineOwner>();
+        var request = WebRequest.Get(server.BaseUrl + "silent");
+        request.timeout = 2;
+        double? resumedAt = null;
+
+        IEnumerator Fetch()
+        {
+            yield return request.SendWebRequest();
+            resumedAt = Time.unscaledTime;
+        }
+
+        Time.timeScale = 0;
+        owner.StartCoroutine(Fetch());
+        host.Run(2f - HeadlessHost.ExactFrame);
+        Assert.Null(resumedAt);
+
+        host.Step();
+        host.StepWhenQueued();
+
+        Assert.Equal("Request timed out after 2 s.", request.error);
+        Assert.NotNull(resumedAt);
+        Assert.InRange(resumedAt.Value, 2.0, 2.0 + 4 * HeadlessHost.ExactFrame);
     }
 }
