@@ -119,6 +119,19 @@ public sealed class HeadlessHost : IDisposable
         Step(frameTime);
     }
 
+    /// <summary>
+    /// Waits until every HTTP request in flight has been answered, stepping one frame of
+    /// <paramref name="frameTime"/> per arrival; engine time moves by those frames only, so a request that
+    /// only a time-out would end needs frames run first (<see cref="Run"/>).
+    /// </summary>
+    /// <param name="frameTime">The time of each frame stepped.</param>
+    /// <param name="bound">Wall time to wait at most for each arrival; 10 s when null.</param>
+    /// <exception cref="TimeoutException">An answer did not arrive within <paramref name="bound"/>.</exception>
+    public void StepUntilAnswered(float frameTime = ExactFrame, TimeSpan? bound = null)
+    {
+        while (Engine.Http.InFlight > 0) StepWhenQueued(frameTime, bound);
+    }
+
     /// <summary>Registers a scene and switches to it now.</summary>
     public void LoadScene(string name, Action build)
     {

@@ -19,6 +19,7 @@ public sealed class HttpRequestRunner : IDisposable
     // Never disposed: in-flight requests may still link to its token after Dispose.
     private readonly CancellationTokenSource _shutdown = new();
     private volatile bool _disposed;
+    private int _inFlight;
 
     /// <summary>
     /// Creates a runner posting completions to <paramref name="dispatcher"/>, logging failures to
@@ -37,6 +38,9 @@ public sealed class HttpRequestRunner : IDisposable
         _client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
     }
 
+    /// <summary>Requests sent whose outcome has not been delivered on the main thread yet.</summary>
+    public int InFlight => Volatile.Read(ref _inFlight);
+
     /// <summary>Starts <paramref name="request"/> in the background; failures, bad URLs included, arrive as a completed request.</summary>
     /// <exception cref="InvalidOperationException">The request was sent before.</exception>
     public WebRequestOperation Send(WebRequest request)
@@ -50,6 +54,7 @@ public sealed class HttpRequestRunner : IDisposable
         // The time-out starts now, on the caller's clock, whenever the background work gets going.
         var seconds = request.timeout > 0 ? request.timeout : DefaultTimeoutSeconds;
         var deadline = new CancellationTokenSource(TimeSpan.FromSeconds(seconds), _clock);
+        Interlocked.Increment(ref _inFlight);
         _ = Task.Run(() => RunAsync(operation, deadline, seconds));
         return operation;
     }
@@ -83,7 +88,11 @@ public sealed class HttpRequestRunner : IDisposable
 
         if (outcome.Result != WebRequestResult.Success)
             _log.Warning($"HTTP {request.method} {request.url} failed: {outcome.Error}");
-        _dispatcher.Post(() => operation.Complete(outcome));
+        _dispatcher.Post(() =>
+        {
+            Interlocked.Decrement(ref _inFlight);
+            operation.Complete(outcome);
+        });
     }
 
     private async Task<WebRequestOutcome> ExecuteAsync(WebRequest request, CancellationTokenSource deadline, int seconds)

@@ -239,6 +239,7 @@ public sealed class HttpRequestRunnerTests : IDisposable
         Assert.True(_queue.WaitForWork(AnswerBound), "no completion was posted");
 
         Assert.False(operation.isDone);
+        Assert.Equal(1, _runner.InFlight);
         Assert.False(request.isDone);
         Assert.Equal((WebRequestResult.InProgress, 0L, ""), (request.result, request.responseCode, request.text));
         Assert.Empty(seenInHandler);
@@ -246,6 +247,7 @@ public sealed class HttpRequestRunnerTests : IDisposable
         _queue.Drain(e => throw e);
 
         Assert.True(operation.isDone);
+        Assert.Equal(0, _runner.InFlight);
         Assert.Equal([(true, WebRequestResult.Success, "done")], seenInHandler);
     }
 
