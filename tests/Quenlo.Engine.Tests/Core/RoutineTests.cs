@@ -198,7 +198,8 @@ public sealed class RoutineRequestTests
         using var host = new HeadlessHost();
         var owner = new GameObject("owner").AddComponent<RoutineOwner>();
         var request = WebRequest.Get(server.BaseUrl + "silent");
-        request.timeout = 2;
+        // Ten minutes: only frames can make it pass within the test.
+        request.timeout = 600;
         double? resumedAt = null;
 
         IEnumerator Fetch()
@@ -209,14 +210,14 @@ public sealed class RoutineRequestTests
 
         Time.timeScale = 0;
         owner.StartCoroutine(Fetch());
-        host.Run(2f - HeadlessHost.ExactFrame);
+        host.Run(599f, frameTime: 1f);
         Assert.Null(resumedAt);
 
-        host.Step();
-        host.StepWhenQueued();
+        host.Step(1f);
+        host.StepWhenQueued(1f);
 
-        Assert.Equal("Request timed out after 2 s.", request.error);
+        Assert.Equal("Request timed out after 600 s.", request.error);
         Assert.NotNull(resumedAt);
-        Assert.InRange(resumedAt.Value, 2.0, 2.0 + 4 * HeadlessHost.ExactFrame);
+        Assert.InRange(resumedAt.Value, 600.0, 602.0);
     }
 }

@@ -66,14 +66,14 @@ public sealed class ConnectivityTests : GameFixture, IAsyncLifetime
             "404" => MissingPage,
             _ => GoodPage + "?delay=5000",
         };
-        LoadProbe(url, timeoutSeconds: 1);
+        LoadProbe(url, timeoutSeconds: 60);
 
         Assert.InRange(RunUntilProbeSent(), _probe.checkInterval, _probe.checkInterval + 2 * F);
         Assert.False(_panel.activeSelf);
-        // The slow page counts as offline at the one-second time-out, in frames, long before its answer.
+        // The slow page counts as offline at the minute's time-out, counted in frames, long before its answer.
         if (fault == "slow")
         {
-            Host.Run(1f - F);
+            Host.Run(60f - F);
             Assert.Equal(1, Engine.Http.InFlight);
             Host.Step();
         }
