@@ -67,7 +67,10 @@ public sealed class WebRequest
         }
     }
 
-    /// <summary>Time-out in whole seconds for the whole exchange; 0 means the runner's default of 30 s.</summary>
+    /// <summary>
+    /// Time-out in whole seconds for the whole exchange, counted from the send in the engine's real frame
+    /// time (a stalled game does not time its requests out); 0 means the runner's default of 30 s.
+    /// </summary>
     public int timeout
     {
         get => _timeout;
