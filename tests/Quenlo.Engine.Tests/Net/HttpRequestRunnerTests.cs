@@ -153,6 +153,29 @@ public sealed class HttpRequestRunnerTests : IDisposable
     }
 
     [Fact]
+    public void A_compressed_body_is_capped_at_its_unpacked_size()
+    {
+        var packed = new MemoryStream();
+        using (var gzip = new System.IO.Compression.GZipStream(packed, System.IO.Compression.CompressionLevel.Optimal, leaveOpen: true))
+            gzip.Write(new byte[64 * 1024]);
+        using var server = new LoopbackServer(async (context, _) =>
+        {
+            context.Response.AddHeader("Content-Encoding", "gzip");
+            context.Response.ContentLength64 = packed.Length;
+            await context.Response.OutputStream.WriteAsync(packed.ToArray());
+            context.Response.Close();
+        });
+        var request = WebRequest.Get(server.BaseUrl);
+        request.maxResponseBytes = 32 * 1024;
+        Assert.True(packed.Length < request.maxResponseBytes);
+
+        RunToCompletion(_runner.Send(request));
+
+        Assert.Equal(WebRequestResult.DataProcessingError, request.result);
+        Assert.Contains("limit of 32768 bytes", request.error);
+    }
+
+    [Fact]
     public async Task An_endless_body_fails_at_the_default_limit_and_the_connection_is_dropped()
     {
         var written = new TaskCompletionSource<long>(TaskCreationOptions.RunContinuationsAsynchronously);
