@@ -5,6 +5,7 @@ namespace Quenlo.Engine;
 /// frame's real (unscaled) time, so time-outs and delays built on it count frames, not the wall clock.
 /// Timers fire on the advancing thread, during <see cref="Advance"/>, once their due time is reached;
 /// a due time of zero fires at the next advance. Its wall-clock reading starts at <see cref="Origin"/>.
+/// Timers may be set from any thread; the clock is advanced from one thread (the engine's main thread).
 /// </summary>
 public sealed class StepClock : TimeProvider
 {
