@@ -18,7 +18,9 @@ public sealed class ExecutableTests : IDisposable
 
     public ExecutableTests() => Directory.CreateDirectory(_scratch);
 
-    private (int Code, string Out, string Err) Run(params string[] args)
+    private (int Code, string Out, string Err) Run(params string[] args) => RunWith(_ => { }, args);
+
+    private (int Code, string Out, string Err) RunWith(Action<IDictionary<string, string?>> environment, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -26,6 +28,7 @@ public sealed class ExecutableTests : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        environment(start.Environment);
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Quenlo.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
@@ -81,6 +84,50 @@ public sealed class ExecutableTests : IDisposable
         Assert.Equal(1, shot.Code);
         Assert.Contains("Cannot write the screenshot", shot.Err);
         AssertNoStackTrace(shot.Err);
+    }
+
+    [Fact]
+    public void WithoutADisplayTheWindowIsNotTriedAndTheReasonIsPrinted()
+    {
+        var (code, _, error) = RunWith(env =>
+        {
+            env.Remove("DISPLAY");
+            env.Remove("WAYLAND_DISPLAY");
+        }, "--frames", "5", "--data-dir", _scratch);
+
+        Assert.Equal(1, code);
+        Assert.Equal("Cannot open a window: no display", error.Trim());
+    }
+
+    [Fact]
+    public void ASecondGameOnAHeldDataDirectoryExitsWithOneAndAnotherDirectoryRuns()
+    {
+        using var held = DataDirectory.TryLock(_scratch, out _);
+        Assert.NotNull(held);
+
+        var (code, _, error) = Run("--headless", "--frames", "5", "--data-dir", _scratch);
+        Assert.Equal(1, code);
+        Assert.Contains("Another Quenlo is already using the data directory", error);
+        AssertNoStackTrace(error);
+
+        Assert.Equal(0, Run("--headless", "--frames", "5", "--data-dir", Path.Combine(_scratch, "other")).Code);
+    }
+
+    [Theory]
+    [InlineData(false, "could not be read (")]
+    [InlineData(true, "started empty and saving is turned off")]
+    public void AnUnusableSaveFileIsReportedOnStandardErrorAndTheGameRuns(bool folderInItsPlace, string report)
+    {
+        var prefs = Path.Combine(_scratch, "prefs.json");
+        if (folderInItsPlace) Directory.CreateDirectory(prefs);
+        else File.WriteAllText(prefs, "{ not json");
+
+        var (code, _, error) = Run("--headless", "--frames", "5", "--data-dir", _scratch);
+
+        Assert.Equal(0, code);
+        var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"[error] Preferences file '{prefs}' could not be read", line);
+        Assert.Contains(report, line);
     }
 
     [WindowFact]

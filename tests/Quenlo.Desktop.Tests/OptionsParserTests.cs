@@ -74,6 +74,8 @@ public class OptionsParserTests
     [InlineData("cannot be combined with --headless", "--headless", "--screenshot", "a.png")]
     [InlineData("--sandbox expects an http or https address", "--sandbox", "file:///etc/passwd")]
     [InlineData("--probe-url expects an http or https address", "--probe-url", "localhost:80")]
+    [InlineData("--data-dir needs a folder name", "--data-dir", "")]
+    [InlineData("--data-dir needs a folder name", "--data-dir", "  ")]
     public void BadCommandLinesAreRejectedWithTheReason(string reason, params string[] args)
     {
         Assert.Contains(reason, Error(args));
@@ -110,6 +112,28 @@ public class DataDirectoryTests
         finally
         {
             File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public void ADataDirectoryIsHeldByOneProcessAtATime()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "quenlo-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            using (var first = DataDirectory.TryLock(folder, out _))
+            {
+                Assert.NotNull(first);
+                Assert.Null(DataDirectory.TryLock(folder, out var problem));
+                Assert.StartsWith("Another Quenlo is already using the data directory", problem);
+            }
+            using var again = DataDirectory.TryLock(folder, out _);
+            Assert.NotNull(again);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
         }
     }
 }

@@ -17,4 +17,7 @@ public static class PlayerPrefs
 
     /// <summary>Hands the current values to the writer now instead of at the end of the frame.</summary>
     public static void Save() => Store.Save();
+
+    /// <summary>Why the stored preferences were reset at load, the first time it is asked for this run; otherwise null.</summary>
+    public static PreferencesReset? TakeUntoldReset() => Store.TakeUntoldReset();
 }

@@ -31,7 +31,10 @@ public static class ShellPanels
     public static Button CloseButton(RectTransform card, Action onClick) =>
         IconButton("Close", card, Vector2.one, new Vector2(-80, -80), 100, ShellArt.Cross, Style.PanelLight, onClick);
 
-    /// <summary>The pop-up (a card with OK) and the toast (a pill near the bottom, tap to dismiss), with the service that shows them.</summary>
+    /// <summary>
+    /// The pop-up (a card with OK) and the toast (a pill near the bottom, tap to dismiss), with the service that
+    /// shows them and the notice of a reset save.
+    /// </summary>
     public static Toast_Playfab Messages(RectTransform canvas)
     {
         var layer = Ui.Fill("Messages", canvas);
@@ -52,6 +55,7 @@ public static class ShellPanels
         dismiss.targetGraphic = toastBody;
         dismiss.onClick.AddListener(toast.Hide);
         controller.toastUI = toast;
+        layer.gameObject.AddComponent<SaveResetNotice>().toasts = controller;
         return service;
     }
 
