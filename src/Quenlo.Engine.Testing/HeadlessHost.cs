@@ -109,6 +109,34 @@ public sealed class HeadlessHost : IDisposable
         return condition();
     }
 
+    /// <summary>
+    /// Waits for work another thread queues for the main thread (an HTTP answer, say), then steps one frame
+    /// of <paramref name="frameTime"/> that runs it. Engine time moves by that frame only, however long the wait.
+    /// </summary>
+    /// <param name="frameTime">The frame's time.</param>
+    /// <param name="bound">Wall time to wait at most; 10 s when null.</param>
+    /// <exception cref="TimeoutException">Nothing was queued within <paramref name="bound"/>.</exception>
+    public void StepWhenQueued(float frameTime = ExactFrame, TimeSpan? bound = null)
+    {
+        var limit = bound ?? TimeSpan.FromSeconds(10);
+        if (!Engine.MainThread.WaitForWork(limit))
+            throw new TimeoutException($"Nothing was queued for the main thread within {limit.TotalSeconds:0.#} s.");
+        Step(frameTime);
+    }
+
+    /// <summary>
+    /// Waits until every HTTP request in flight has been answered, stepping one frame of
+    /// <paramref name="frameTime"/> per arrival; engine time moves by those frames only, so a request that
+    /// only a time-out would end needs frames run first (<see cref="Run"/>).
+    /// </summary>
+    /// <param name="frameTime">The time of each frame stepped.</param>
+    /// <param name="bound">Wall time to wait at most for each arrival; 10 s when null.</param>
+    /// <exception cref="TimeoutException">An answer did not arrive within <paramref name="bound"/>.</exception>
+    public void StepUntilAnswered(float frameTime = ExactFrame, TimeSpan? bound = null)
+    {
+        while (Engine.Http.InFlight > 0) StepWhenQueued(frameTime, bound);
+    }
+
     /// <summary>Registers a scene and switches to it now.</summary>
     public void LoadScene(string name, Action build)
     {

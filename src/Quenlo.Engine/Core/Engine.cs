@@ -23,13 +23,14 @@ public sealed partial class Engine : IDisposable
         options ??= new EngineOptions();
         Log = new Logger();
         TimeState = new TimeState();
+        RealTime = new StepClock();
         MainThread = new MainThreadQueue();
         Random = new RandomSource(options.Seed);
         Screen = new ScreenState(options.ScreenWidth, options.ScreenHeight);
         Resources = new ResourceRegistry(Log);
         Input = new InputState();
         Preferences = new PreferencesStore(options.PreferencesPath ?? TemporaryPreferencesPath(), Log, options.WallClock);
-        Http = new HttpRequestRunner(MainThread, Log);
+        Http = new HttpRequestRunner(MainThread, Log, RealTime);
         Audio = new AudioSystem(this);
         EventSystem = new EventSystem(this);
         MakeCurrent();
@@ -49,6 +50,12 @@ public sealed partial class Engine : IDisposable
 
     /// <summary>The clocks and the time scale.</summary>
     public TimeState TimeState { get; }
+
+    /// <summary>
+    /// Real (unscaled) frame time as a <see cref="TimeProvider"/>: each <see cref="Step"/> advances it by its
+    /// frame time, so time-outs built on it, those of <see cref="Http"/> among them, count frames, not the wall clock.
+    /// </summary>
+    public StepClock RealTime { get; }
 
     /// <summary>Work queued from other threads, run at the start of each frame.</summary>
     public MainThreadQueue MainThread { get; }
