@@ -1,0 +1,44 @@
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+using Quenlo.Sandbox.Backend.Storage;
+
+namespace Quenlo.Sandbox.Backend.Functions;
+
+/// <summary>One run of a server function: who calls, with what, at which server instant, and the log lines it writes.</summary>
+internal sealed class FunctionCall(string name, long accountId, JsonElement? arguments, DateTimeOffset now, BackendLimits limits, IPayouts payouts)
+{
+    public string Name { get; } = name;
+
+    public long AccountId { get; } = accountId;
+
+    public FunctionArguments Arguments { get; } = new(arguments);
+
+    public DateTimeOffset Now { get; } = now;
+
+    public DateOnly Today => ServerCalendar.Day(Now);
+
+    public BackendLimits Limits { get; } = limits;
+
+    public IPayouts Payouts { get; } = payouts;
+
+    public List<string> Logs { get; } = [];
+
+    /// <summary>Moves a balance with its ledger row and logs it.</summary>
+    public long Move(IBackendTransaction store, string currency, long delta, string reason)
+    {
+        var after = store.Move(AccountId, currency, delta, reason, Name, Now);
+        Logs.Add(string.Create(CultureInfo.InvariantCulture, $"{currency} {Currencies.Show(currency, delta):+0.##;-0.##} = {Currencies.Show(currency, after)} ({reason})"));
+        return after;
+    }
+
+    /// <summary>The common answer: `type`, `success`, `data`.</summary>
+    public static JsonElement Answer(string type, bool success, string data) =>
+        JsonSerializer.SerializeToElement(new JsonObject { ["type"] = type, ["success"] = success, ["data"] = data });
+
+    /// <summary>The common answer with a number as `data`.</summary>
+    public static JsonElement Answer(string type, bool success, decimal data) =>
+        JsonSerializer.SerializeToElement(new JsonObject { ["type"] = type, ["success"] = success, ["data"] = data });
+
+    public JsonElement Answer(bool success, string data) => Answer(Name, success, data);
+}
