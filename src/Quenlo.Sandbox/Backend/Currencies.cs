@@ -12,8 +12,9 @@ internal static class Currencies
     /// <summary>Zelmar tokens, kept in hundredths.</summary>
     public const string Zelmar = "ZL";
 
-    public const long ZelmarUnit = 100;
+    /// <summary>Stored units in one unit the player sees.</summary>
+    public static long Unit(string currency) => currency == Zelmar ? 100 : 1;
 
     /// <summary>An amount in the currency's own unit, as the player sees it.</summary>
-    public static decimal Show(string currency, long stored) => currency == Zelmar ? (decimal)stored / ZelmarUnit : stored;
+    public static decimal Show(string currency, long stored) => (decimal)stored / Unit(currency);
 }

@@ -32,13 +32,36 @@ internal sealed class FunctionCall(string name, long accountId, JsonElement? arg
         return after;
     }
 
+    /// <summary>
+    /// Credits what a client asked for, within the per-call and per-day bounds; <paramref name="amount"/> is in
+    /// the currency's own unit and the bounds are in the same unit.
+    /// </summary>
+    public long CreditBounded(IBackendTransaction store, string currency, long amount, long perCall, long perDay, string what, string reason)
+    {
+        if (amount > perCall) throw new FunctionRefusal($"At most {perCall} {what} can be credited at once.");
+        var unit = Currencies.Unit(currency);
+        var stored = amount * unit;
+        var leftToday = perDay * unit - store.CreditedOn(AccountId, Today, currency);
+        if (stored > leftToday)
+            throw new FunctionRefusal($"Today's limit of {perDay} {what} is reached; {Currencies.Show(currency, Math.Max(0, leftToday))} more can be credited before the server's day ends.");
+        store.AddCredited(AccountId, Today, currency, stored);
+        return Move(store, currency, stored, reason);
+    }
+
+    /// <summary>Debits <paramref name="stored"/> (in the currency's smallest unit), refusing to go below 0.</summary>
+    public long Debit(IBackendTransaction store, string currency, long stored, string refusal, string reason)
+    {
+        if (store.Balance(AccountId, currency) < stored) throw new FunctionRefusal(refusal);
+        return Move(store, currency, -stored, reason);
+    }
+
     /// <summary>The common answer: `type`, `success`, `data`.</summary>
     public static JsonElement Answer(string type, bool success, string data) =>
         JsonSerializer.SerializeToElement(new JsonObject { ["type"] = type, ["success"] = success, ["data"] = data });
 
-    /// <summary>The common answer with a number as `data`.</summary>
-    public static JsonElement Answer(string type, bool success, decimal data) =>
-        JsonSerializer.SerializeToElement(new JsonObject { ["type"] = type, ["success"] = success, ["data"] = data });
-
     public JsonElement Answer(bool success, string data) => Answer(Name, success, data);
+
+    /// <summary>The common answer with a number as `data`.</summary>
+    public JsonElement Answer(bool success, decimal data) =>
+        JsonSerializer.SerializeToElement(new JsonObject { ["type"] = Name, ["success"] = success, ["data"] = data });
 }

@@ -7,7 +7,7 @@ namespace Quenlo.Sandbox.Backend.Storage;
 internal interface IBackendStore : IDisposable
 {
     /// <summary>Runs <paramref name="work"/> over a read snapshot.</summary>
-    Task<T> ReadAsync<T>(Func<IBackendTransaction, T> work);
+    Task<T> ReadAsync<T>(Func<IBackendTransaction, Task<T>> work);
 
     /// <summary>Runs <paramref name="work"/> in a write transaction, committed when it returns and rolled back when it throws.</summary>
     Task<T> WriteAsync<T>(Func<IBackendTransaction, Task<T>> work);

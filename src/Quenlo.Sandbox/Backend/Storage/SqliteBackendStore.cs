@@ -32,15 +32,15 @@ internal sealed class SqliteBackendStore : IBackendStore
         _idle.Add(first);
     }
 
-    public Task<T> ReadAsync<T>(Func<IBackendTransaction, T> work)
+    public async Task<T> ReadAsync<T>(Func<IBackendTransaction, Task<T>> work)
     {
         var connection = Rent();
         try
         {
             using var transaction = connection.BeginTransaction(deferred: true);
-            var result = work(new SqliteBackendTransaction(connection, transaction));
+            var result = await work(new SqliteBackendTransaction(connection, transaction)).ConfigureAwait(false);
             transaction.Commit();
-            return Task.FromResult(result);
+            return result;
         }
         finally
         {
