@@ -3,8 +3,12 @@ using System.Globalization;
 
 namespace Quenlo.Bench.Backend;
 
-/// <summary>Runs workers for a warm-up and a measured span and reports rate and latency per kind of call.</summary>
-internal sealed class LoadRun(int workers, TimeSpan warmUp, TimeSpan measured)
+/// <summary>
+/// Runs workers for a warm-up and a measured span and reports rate and latency per kind of call. With a
+/// <paramref name="rate"/> (calls per second over all workers) each worker keeps to its share of a fixed
+/// schedule, and latency counts from the scheduled start, so a stall is not hidden by calls it delayed.
+/// </summary>
+internal sealed class LoadRun(int workers, TimeSpan warmUp, TimeSpan measured, int rate = 0)
 {
     /// <summary>One call of a worker; answers the kind it was, for the report.</summary>
     public delegate Task<string> Call(int worker, Random random);
@@ -18,9 +22,17 @@ internal sealed class LoadRun(int workers, TimeSpan warmUp, TimeSpan measured)
         {
             var mine = samples[worker] = new List<(string, long)>(100_000);
             var random = new Random(worker);
+            var interval = rate > 0 ? (long)((double)Stopwatch.Frequency * workers / rate) : 0;
+            var next = Stopwatch.GetTimestamp() + random.NextInt64(Math.Max(1, interval));
             while (!Volatile.Read(ref stop))
             {
                 var started = Stopwatch.GetTimestamp();
+                if (interval > 0)
+                {
+                    if (next > started) await Task.Delay(TimeSpan.FromSeconds((double)(next - started) / Stopwatch.Frequency)).ConfigureAwait(false);
+                    started = next;
+                    next += interval;
+                }
                 var kind = await call(worker, random).ConfigureAwait(false);
                 if (Volatile.Read(ref measuring)) mine.Add((kind, Stopwatch.GetTimestamp() - started));
             }

@@ -6,12 +6,16 @@ using Quenlo.Sandbox.Backend.Http;
 
 // Load on the game backend: 80 % reads and 20 % balance changes from concurrent players, over HTTP to a
 // sandbox in its own process and in-process; then logins. Durability stays as shipped (WAL, synchronous FULL).
-//   dotnet run --project bench/Quenlo.Bench.Backend -c Release -- [mix-http|mix-inprocess|logins-http|logins-inprocess|all] [--players N] [--seconds N]
+// Each worker plays several accounts in turn, so the per-day credit bounds of one account are not what is measured.
+//   dotnet run --project bench/Quenlo.Bench.Backend -c Release -- [mix-http|mix-inprocess|logins-http|logins-inprocess|all] [--players N] [--seconds N] [--rate CALLS-PER-S]
 var mode = args.FirstOrDefault(arg => !arg.StartsWith("--", StringComparison.Ordinal) && !int.TryParse(arg, out _)) ?? "all";
 var players = Option("--players", 64);
 var seconds = Option("--seconds", 10);
-var run = new LoadRun(players, TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(seconds));
-Console.WriteLine($"cores (nproc): {Environment.ProcessorCount}; players: {players}; measured: {seconds} s after 2 s warm-up");
+const int AccountsPerWorker = 16;
+var rate = Option("--rate", 0);
+var run = new LoadRun(players, TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(seconds), rate);
+Console.WriteLine($"cores (nproc): {Environment.ProcessorCount}; players: {players}; measured: {seconds} s after 2 s warm-up; "
+    + (rate > 0 ? $"paced at {rate} calls/s" : "as fast as answers come"));
 
 foreach (var (name, transport) in new[] { ("http", "http"), ("inprocess", "inprocess") })
 {
@@ -23,12 +27,13 @@ return 0;
 async Task MixAsync(string transport)
 {
     await using var target = await BenchTarget.StartAsync(transport);
-    var tickets = await SeedAsync(target.Backend, players);
+    var tickets = await SeedAsync(target.Backend, players * AccountsPerWorker);
+    var turns = new int[players];
     var one = JsonSerializer.SerializeToElement(new { amount = 1 });
     var token = JsonSerializer.SerializeToElement(new { score = 1, type = "bench", timestamp = 0L, isTournamentFee = false });
     var report = await run.RunAsync(async (worker, random) =>
     {
-        var ticket = tickets[worker];
+        var ticket = tickets[worker * AccountsPerWorker + turns[worker]++ % AccountsPerWorker];
         var roll = random.Next(100);
         return roll switch
         {
