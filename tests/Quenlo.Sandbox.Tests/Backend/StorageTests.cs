@@ -63,6 +63,31 @@ public sealed class StorageTests
         LedgerAudit.AssertBalanced(harness.DatabasePath);
     }
 
+    [Theory, MemberData(nameof(BackendHarness.Transports), MemberType = typeof(BackendHarness))]
+    public async Task A_function_the_store_fails_under_answers_an_error_and_changes_nothing(Transport transport)
+    {
+        await using var harness = await BackendHarness.StartAsync(transport);
+        var player = await harness.PlayerWithPointsAsync(10);
+        using (var connection = new SqliteConnection($"Data Source={harness.DatabasePath};Pooling=False"))
+        {
+            connection.Open();
+            Scalar(connection, "CREATE TRIGGER disk_trouble BEFORE INSERT ON ledger BEGIN SELECT RAISE(ABORT, 'disk trouble'); END");
+        }
+
+        var result = await harness.Backend.ExecuteFunctionAsync(player.Ticket, "addPoint", System.Text.Json.JsonSerializer.SerializeToElement(new { amount = 10 }), false);
+
+        Assert.Null(result.FunctionResult);
+        Assert.Equal("SqliteException", result.Error!.Error);
+        Assert.Contains("disk trouble", result.Error.Message);
+        Assert.Equal(10, await player.PointsAsync());
+        var credited = new SqliteConnection($"Data Source={harness.DatabasePath};Pooling=False");
+        using (credited)
+        {
+            credited.Open();
+            Assert.Equal(10L, Scalar(credited, "SELECT total FROM daily_credits"));
+        }
+    }
+
     [Fact]
     public async Task A_file_from_a_newer_build_is_refused_not_overwritten()
     {

@@ -53,7 +53,7 @@ internal static class AllowanceFunctions
         {
             await call.Payouts.PayAsync(gamerTag, amount, CancellationToken.None).ConfigureAwait(false);
         }
-        catch (Exception e) when (e is not OperationCanceledException)
+        catch (Exception e)
         {
             throw new FunctionRefusal($"The payment could not be sent ({e.Message}); nothing was taken from your balance.");
         }
