@@ -13,7 +13,7 @@ public sealed record SandboxOptions
 
     /// <summary>Where the backend keeps its database.</summary>
     public string DataDirectory { get; init; } =
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Quenlo", "sandbox");
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Quenlo", "sandbox");
 
     /// <summary>The instant the server's clock starts at, or null for the real time.</summary>
     public DateTimeOffset? ClockStart { get; init; }

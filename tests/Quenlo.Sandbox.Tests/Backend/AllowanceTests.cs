@@ -127,6 +127,19 @@ public sealed class AllowanceTests
             (reset.GetProperty("currency").GetString(), reset.GetProperty("amount").GetDecimal(), reset.GetProperty("reason").GetString()));
     }
 
+    [Theory]
+    [InlineData("2026-03-11T00:00:00Z", "24:00:00")]
+    [InlineData("2026-03-11T06:30:15Z", "17:29:45")]
+    [InlineData("2026-03-11T23:59:59.5Z", "00:00:00")]
+    public async Task The_time_left_to_the_server_midnight_counts_whole_hours_minutes_and_seconds(string now, string left)
+    {
+        await using var harness = await BackendHarness.StartAsync(Transport.InProcess);
+        harness.Clock.Now = DateTimeOffset.Parse(now, System.Globalization.CultureInfo.InvariantCulture);
+        var player = await harness.LoginAsync();
+
+        Assert.Equal(left, (await player.CallAsync("hasDayPassed")).Data);
+    }
+
     [Fact]
     public async Task History_lists_the_last_20_moves_newest_first_with_the_allowance_left_and_its_reset()
     {

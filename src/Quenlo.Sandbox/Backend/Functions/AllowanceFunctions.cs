@@ -16,7 +16,8 @@ internal static class AllowanceFunctions
     {
         if (StartNewDay(call, store))
             return call.Answer(true, $"A new server day has begun: {call.Limits.DailyWithdrawalAllowance} sats can be withdrawn today.");
-        return call.Answer(false, (ServerCalendar.NextDay(call.Now) - call.Now).ToString(@"hh\:mm\:ss", CultureInfo.InvariantCulture));
+        var left = ServerCalendar.NextDay(call.Now) - call.Now;
+        return call.Answer(false, string.Create(CultureInfo.InvariantCulture, $"{(int)left.TotalHours:00}:{left.Minutes:00}:{left.Seconds:00}"));
     }
 
     public static JsonElement SetSatRedeemed(FunctionCall call, IBackendTransaction store) =>

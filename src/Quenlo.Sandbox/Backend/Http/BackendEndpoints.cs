@@ -45,6 +45,10 @@ public static class BackendEndpoints
         {
             await WriteErrorAsync(context, new BackendException(400, BackendErrorCodes.InvalidArguments, "The request body is not the JSON this operation takes.", e.Message));
         }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            await WriteErrorAsync(context, new BackendException(500, BackendErrorCodes.InternalError, "The server failed; nothing was changed.", e.GetType().Name));
+        }
     }
 
     private static async Task<T> BodyAsync<T>(HttpContext context) where T : class =>
