@@ -11,7 +11,7 @@ using Quenlo.Sandbox.Backend.Http;
 var mode = args.FirstOrDefault(arg => !arg.StartsWith("--", StringComparison.Ordinal) && !int.TryParse(arg, out _)) ?? "all";
 var players = Option("--players", 64);
 var seconds = Option("--seconds", 10);
-const int AccountsPerWorker = 16;
+const int accountsPerWorker = 16;
 var rate = Option("--rate", 0);
 var run = new LoadRun(players, TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(seconds), rate);
 Console.WriteLine($"cores (nproc): {Environment.ProcessorCount}; players: {players}; measured: {seconds} s after 2 s warm-up; "
@@ -27,13 +27,13 @@ return 0;
 async Task MixAsync(string transport)
 {
     await using var target = await BenchTarget.StartAsync(transport);
-    var tickets = await SeedAsync(target.Backend, players * AccountsPerWorker);
+    var tickets = await SeedAsync(target.Backend, players * accountsPerWorker);
     var turns = new int[players];
     var one = JsonSerializer.SerializeToElement(new { amount = 1 });
     var token = JsonSerializer.SerializeToElement(new { score = 1, type = "bench", timestamp = 0L, isTournamentFee = false });
     var report = await run.RunAsync(async (worker, random) =>
     {
-        var ticket = tickets[worker * AccountsPerWorker + turns[worker]++ % AccountsPerWorker];
+        var ticket = tickets[worker * accountsPerWorker + turns[worker]++ % accountsPerWorker];
         var roll = random.Next(100);
         return roll switch
         {

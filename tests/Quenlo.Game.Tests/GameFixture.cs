@@ -1,4 +1,3 @@
-using Quenlo.Engine;
 using Quenlo.Engine.Testing;
 
 namespace Quenlo.Game.Tests;
@@ -14,7 +13,7 @@ public class GameFixture : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public Quenlo.Engine.Engine Engine => Host.Engine;
+    public Engine.Engine Engine => Host.Engine;
 
     public virtual void Dispose()
     {

@@ -19,7 +19,7 @@ public static class BackendEndpoints
         var ticket = context.Request.Headers[BackendRoutes.TicketHeader].FirstOrDefault();
         try
         {
-            object answer = operation switch
+            var answer = operation switch
             {
                 LoginWithCustomId => await backend.LoginWithCustomIdAsync(await BodyAsync<LoginRequest>(context)),
                 GetAccountInfo => await backend.GetAccountInfoAsync(ticket),
