@@ -56,7 +56,7 @@ public sealed class StorageTests
         using var connection = new SqliteConnection($"Data Source={harness.DatabasePath};Pooling=False");
         connection.Open();
         Assert.Equal("wal", Scalar(connection, "PRAGMA journal_mode"));
-        Assert.Equal(1L, Scalar(connection, "PRAGMA user_version"));
+        Assert.Equal(2L, Scalar(connection, "PRAGMA user_version"));
         var e = Assert.Throws<SqliteException>(() => Scalar(connection, "UPDATE ledger SET delta = 1000"));
         Assert.Contains("append-only", e.Message);
         Assert.Throws<SqliteException>(() => Scalar(connection, "DELETE FROM ledger"));

@@ -59,10 +59,18 @@ internal interface IBackendTransaction
 
     void Enroll(long accountId, string statistic, DateOnly period, DateTimeOffset now);
 
+    /// <summary>Records a payout about to be sent, as pending; answers its id.</summary>
+    long AddPayout(long accountId, string gamerTag, long sats, DateTimeOffset now);
+
+    /// <summary>Marks a pending payout as paid or refunded.</summary>
+    void SettlePayout(long payoutId, PayoutStatus status, DateTimeOffset now);
+
     IReadOnlyList<InventoryItem> Inventory(long accountId);
 
     IReadOnlyList<LedgerRow> History(long accountId, int count);
 }
+
+internal enum PayoutStatus { Paid, Refunded }
 
 internal sealed record Account(long Id, string CustomId, string PlayerId, string? DisplayName, DateOnly RedeemedDay, string? LightningGamerTag);
 
