@@ -89,6 +89,32 @@ public sealed class StorageTests
     }
 
     [Fact]
+    public async Task A_version_1_file_is_upgraded_in_place_and_keeps_its_accounts()
+    {
+        await using var harness = await BackendHarness.StartAsync(Transport.InProcess);
+        var path = Path.Combine(harness.Directory, "old.sqlite");
+        using (var service = new GameBackendService(new GameBackendOptions(path), harness.Clock))
+        {
+            var login = await service.LoginWithCustomIdAsync(new LoginRequest("old-device", CreateAccount: true));
+            await service.ExecuteFunctionAsync(login.SessionTicket, "addPoint", System.Text.Json.JsonSerializer.SerializeToElement(new { amount = 40 }), false);
+        }
+        using (var connection = new SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            connection.Open();
+            Scalar(connection, "DROP TABLE payouts; PRAGMA user_version = 1");
+        }
+
+        using var upgraded = new GameBackendService(new GameBackendOptions(path), harness.Clock);
+        var again = await upgraded.LoginWithCustomIdAsync(new LoginRequest("old-device", CreateAccount: false));
+
+        Assert.Equal(40, again.VirtualCurrency["PT"]);
+        using var check = new SqliteConnection($"Data Source={path};Pooling=False");
+        check.Open();
+        Assert.Equal(2L, Scalar(check, "PRAGMA user_version"));
+        Assert.Equal(0L, Scalar(check, "SELECT COUNT(*) FROM payouts"));
+    }
+
+    [Fact]
     public async Task A_file_from_a_newer_build_is_refused_not_overwritten()
     {
         await using var harness = await BackendHarness.StartAsync(Transport.InProcess);
