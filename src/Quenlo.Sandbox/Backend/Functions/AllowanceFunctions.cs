@@ -53,7 +53,7 @@ internal static class AllowanceFunctions
 
         call.Move(store, Currencies.Points, -amount, Withdrawal);
         call.Move(store, Currencies.Redeemed, amount, Withdrawal);
-        var paid = call.Answer(true, $"{amount} sats are on their way to your ZEBEDEE account; {left - amount} of today's {allowance} sats are left.");
+        var paid = call.Answer(true, $"{amount} sats were sent to your ZEBEDEE account; {left - amount} of today's {allowance} sats are left.");
         call.Payout = new PendingPayout(store.AddPayout(call.AccountId, gamerTag, amount, call.Now), gamerTag, amount, paid);
         return paid;
     }
