@@ -27,6 +27,7 @@ await using (server)
 {
     Console.WriteLine($"Sandbox listening at {server.BaseAddress}");
     Console.WriteLine($"Connectivity probe: {server.ProbeAddress}");
+    Console.WriteLine($"World time: {server.WorldTimeAddress}");
     Console.WriteLine($"Game backend: {new Uri(server.BaseAddress, BackendRoutes.Prefix.TrimStart('/'))} (data in {options.DataDirectory}, clock at {clock.GetUtcNow():O})");
     Console.WriteLine("Press Ctrl+C to stop.");
     await server.WaitForShutdownAsync();

@@ -6,6 +6,7 @@ using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Quenlo.Sandbox.Backend;
 using Quenlo.Sandbox.Backend.Http;
+using Quenlo.Sandbox.WorldTime;
 
 namespace Quenlo.Sandbox;
 
@@ -26,6 +27,9 @@ public sealed class SandboxServer : IAsyncDisposable
     /// <summary>The connectivity probe page.</summary>
     public Uri ProbeAddress => new(BaseAddress, ProbeEndpoints.Path.TrimStart('/'));
 
+    /// <summary>The world-time service's answer page.</summary>
+    public Uri WorldTimeAddress => new(BaseAddress, WorldTimeEndpoints.Path.TrimStart('/'));
+
     /// <summary>
     /// Starts the services on loopback; port 0 picks a free port. Only a server that
     /// <paramref name="ownsConsole"/> stops on Ctrl+C or SIGTERM: an embedded one leaves the
@@ -40,6 +44,7 @@ public sealed class SandboxServer : IAsyncDisposable
         if (!ownsConsole) builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         var app = builder.Build();
         ProbeEndpoints.Map(app, clock ?? TimeProvider.System);
+        WorldTimeEndpoints.Map(app, clock ?? TimeProvider.System);
         if (backend is not null) BackendEndpoints.Map(app, backend);
 
         try
