@@ -26,12 +26,13 @@ public sealed class WorldTimeTests
     }
 
     [Fact]
-    public async Task Answers_json()
+    public async Task Answers_json_with_the_offset_written_plainly()
     {
-        await using var server = await SandboxServer.StartAsync();
+        await using var server = await SandboxServer.StartAsync(clock: new FakeTimeProvider(new DateTimeOffset(2026, 1, 5, 8, 0, 0, TimeSpan.Zero)));
         using var response = await Client.GetAsync(server.WorldTimeAddress);
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
         Assert.Equal("application/json", response.Content.Headers.ContentType?.MediaType);
+        Assert.Contains("\"datetime\":\"2026-01-05T08:00:00.000000+00:00\"", await response.Content.ReadAsStringAsync());
     }
 
     private static async Task<string> DateTimeText(SandboxServer server)
