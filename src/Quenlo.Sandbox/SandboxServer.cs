@@ -42,8 +42,8 @@ public sealed class SandboxServer : IAsyncDisposable
     /// served too; the caller keeps owning them.
     /// </summary>
     public static async Task<SandboxServer> StartAsync(
-        int port = 0, bool ownsConsole = false, TimeProvider? clock = null, CancellationToken cancellationToken = default,
-        IGameBackend? backend = null, LightningService? lightning = null)
+        int port = 0, bool ownsConsole = false, TimeProvider? clock = null, IGameBackend? backend = null,
+        LightningService? lightning = null, CancellationToken cancellationToken = default)
     {
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
