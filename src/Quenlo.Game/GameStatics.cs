@@ -10,6 +10,7 @@ public static class GameStatics
         ThemeController.ResetForNewRun();
         BoostersController.ResetForNewRun();
         PlayfabGameController.ResetForNewRun();
+        RewardPeers.ResetForNewRun();
         HomeScreen.ResetForNewRun();
         GameplayCanvas.ResetForNewRun();
         Toast_Playfab.ResetForNewRun();
