@@ -4,6 +4,8 @@ namespace Quenlo.Engine.Testing;
 /// Runs an engine without a window: steps frames with a given frame time, keeps its preferences in
 /// a private temporary folder, and records the log. Frame times that add up exactly in binary
 /// (1/64 s) keep timing tests exact.
+/// The host is strict: an error line (exceptions caught in callbacks included) that the test did not
+/// declare with <see cref="ExpectError"/> fails the next <see cref="Step"/>, or <see cref="Dispose"/>.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -13,6 +15,8 @@ public sealed class HeadlessHost : IDisposable
     private readonly string _dataDirectory;
     private readonly bool _ownsDirectory;
     private readonly List<LogEntry> _log = [];
+    private readonly List<ExpectedError> _expected = [];
+    private readonly List<string> _unexpected = [];
     private readonly Lock _logLock = new();
 
     /// <summary>Creates the host and its engine, which becomes current on this thread.</summary>
@@ -28,10 +32,7 @@ public sealed class HeadlessHost : IDisposable
             ScreenWidth = screenWidth,
             ScreenHeight = screenHeight,
         });
-        Engine.Log.AddSink(e =>
-        {
-            lock (_logLock) _log.Add(e);
-        });
+        Engine.Log.AddSink(Record);
     }
 
     /// <summary>The engine driven by this host.</summary>
@@ -52,6 +53,18 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>The lines logged at <paramref name="level"/>.</summary>
     public IEnumerable<string> Lines(LogLevel level) => Log.Where(e => e.Level == level).Select(e => e.Message);
 
+    /// <summary>
+    /// Declares that the test causes error lines containing <paramref name="fragment"/>; they no longer fail it.
+    /// The returned expectation counts them, so the test can also check that they happened.
+    /// </summary>
+    public ExpectedError ExpectError(string fragment)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(fragment);
+        var expected = new ExpectedError(fragment);
+        lock (_logLock) _expected.Add(expected);
+        return expected;
+    }
+
     /// <summary>Forgets the log so far.</summary>
     public void ClearLog()
     {
@@ -59,12 +72,17 @@ public sealed class HeadlessHost : IDisposable
     }
 
     /// <summary>Steps one frame.</summary>
-    public void Step(float frameTime = ExactFrame) => Engine.Step(frameTime);
+    /// <exception cref="UnexpectedErrorsException">The engine logged an error the test did not expect.</exception>
+    public void Step(float frameTime = ExactFrame)
+    {
+        Engine.Step(frameTime);
+        ThrowIfUnexpectedErrors();
+    }
 
     /// <summary>Steps <paramref name="frames"/> frames of <paramref name="frameTime"/> each.</summary>
     public void StepFrames(int frames, float frameTime = ExactFrame)
     {
-        for (var i = 0; i < frames; i++) Engine.Step(frameTime);
+        for (var i = 0; i < frames; i++) Step(frameTime);
     }
 
     /// <summary>Steps frames of <paramref name="frameTime"/> until at least <paramref name="seconds"/> of real time have passed.</summary>
@@ -81,7 +99,7 @@ public sealed class HeadlessHost : IDisposable
         for (var i = 0; i < frames; i++)
         {
             if (condition()) return true;
-            Engine.Step(frameTime);
+            Step(frameTime);
         }
         return condition();
     }
@@ -91,9 +109,11 @@ public sealed class HeadlessHost : IDisposable
     {
         Engine.RegisterScene(name, build);
         Engine.LoadSceneNow(name);
+        ThrowIfUnexpectedErrors();
     }
 
-    /// <summary>Flushes and disposes the engine and removes the private data folder.</summary>
+    /// <summary>Flushes and disposes the engine, removes the private data folder, then reports unexpected errors.</summary>
+    /// <exception cref="UnexpectedErrorsException">The engine logged an error the test did not expect.</exception>
     public void Dispose()
     {
         Engine.Dispose();
@@ -103,5 +123,29 @@ public sealed class HeadlessHost : IDisposable
             catch (IOException) { }
             catch (UnauthorizedAccessException) { }
         }
+        ThrowIfUnexpectedErrors();
+    }
+
+    private void Record(LogEntry entry)
+    {
+        lock (_logLock)
+        {
+            _log.Add(entry);
+            if (entry.Level == LogLevel.Error && !_expected.Any(e => e.TryTake(entry.Message)))
+                _unexpected.Add(entry.Message);
+        }
+    }
+
+    // Each unexpected line fails the test once, at the first step or dispose after it was logged.
+    private void ThrowIfUnexpectedErrors()
+    {
+        string[] lines;
+        lock (_logLock)
+        {
+            if (_unexpected.Count == 0) return;
+            lines = [.. _unexpected];
+            _unexpected.Clear();
+        }
+        throw new UnexpectedErrorsException(lines);
     }
 }

@@ -46,10 +46,11 @@ public class BoardFixture : GameFixture
         Host.Step();
     }
 
-    /// <summary>Starts a scene that holds only a board of <paramref name="size"/> under <paramref name="gameId"/>.</summary>
+    /// <summary>Starts a scene that holds only a board of <paramref name="size"/> under <paramref name="gameId"/>, with the authored themes.</summary>
     public void StartBoard(string gameId, Vector2Int size)
     {
         PlayerPrefs.SetInt(GameController_Merged.TutorialBoardKey, 1);
+        Themes.Register(Engine, [gameId]);
         Host.LoadScene("Board " + gameId, () =>
         {
             Ui.Camera(Style.Background);

@@ -5,6 +5,7 @@ namespace Quenlo.Engine;
 /// <list type="number">
 /// <item>queued main-thread work (HTTP completions, callbacks from other threads);</item>
 /// <item>input: this frame's ordered list of input events, routed to the UI;</item>
+/// <item>focus changes: OnApplicationFocus when the window gained or lost focus;</item>
 /// <item>pending Start calls;</item>
 /// <item>fixed steps: FixedUpdate, then routines waiting for the fixed step, once per 0.02 s of scaled time due;</item>
 /// <item>Update;</item>
@@ -12,7 +13,7 @@ namespace Quenlo.Engine;
 /// <item>LateUpdate;</item>
 /// <item>deferred destruction;</item>
 /// <item>scene switch;</item>
-/// <item>end of frame: the preferences snapshot, then the draw list when a renderer asks for it.</item>
+/// <item>end of frame: the preferences snapshot, the audio voices' advance, then the draw list when a renderer asks for it.</item>
 /// </list>
 /// </summary>
 public sealed partial class Engine

@@ -100,12 +100,13 @@ public sealed class FrameAndTimeTests : IDisposable
         r.StartCoroutine(Wait(new WaitForSeconds(0.25f), "scaled"));
         r.StartCoroutine(Wait(new WaitForSecondsRealtime(0.25f), "real"));
         r.Invoke(nameof(Recorder.Ping), 0.25f);
+        var notInvocable = _host.ExpectError($"no method '{nameof(Recorder.Receive)}'");
         r.Invoke(nameof(Recorder.Receive), 0.25f); // has a string parameter: not invocable
         r.Invoke(nameof(Recorder.Ping), 0.25f, TimeMode.Unscaled);
         Time.timeScale = 0;
         _host.Run(1);
         Assert.Equal(["r.Ping", "real"], _j.Where(s => s is "real" or "scaled" or "r.Ping"));
-        Assert.Contains(_host.Lines(LogLevel.Error), l => l.Contains(nameof(Recorder.Receive)));
+        Assert.Equal(1, notInvocable.Count);
 
         Time.timeScale = 1;
         _host.Run(0.25f);

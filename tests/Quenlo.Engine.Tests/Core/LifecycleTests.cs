@@ -179,14 +179,14 @@ public sealed class LifecycleTests : IDisposable
     [Fact]
     public void An_exception_in_one_callback_is_logged_with_the_path_and_the_frame_goes_on()
     {
+        var boom = _host.ExpectError("boom");
         var root = new GameObject("Root");
         new GameObject("Bad", root.transform).AddComponent<Thrower>();
         var good = Build.Recorder(_j, "good");
         _host.StepFrames(2);
         Assert.Equal(2, _j.Count(s => s == "good.Update"));
-        var error = Assert.Single(_host.Lines(LogLevel.Error).Distinct());
-        Assert.Contains("Root/Bad", error);
-        Assert.Contains("boom", error);
+        Assert.Equal(2, boom.Count);
+        Assert.Contains("Root/Bad", boom.Lines[0]);
         _ = good;
     }
 
@@ -204,9 +204,10 @@ public sealed class LifecycleTests : IDisposable
     {
         var r = Build.Recorder(_j, "r");
         r.SendMessage(nameof(Recorder.Receive), "paid");
+        var missing = _host.ExpectError("'NoSuchMethod' has no receiver");
         r.SendMessage("NoSuchMethod", "x");
         Assert.Contains("r.Receive(paid)", _j);
-        Assert.Contains(_host.Lines(LogLevel.Error), l => l.Contains("NoSuchMethod"));
+        Assert.Equal(1, missing.Count);
     }
 
     [Fact]

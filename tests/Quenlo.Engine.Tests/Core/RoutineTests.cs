@@ -127,21 +127,23 @@ public sealed class RoutineTests : IDisposable
             throw new InvalidOperationException("broken routine");
         }
 
+        var broken = _host.ExpectError("broken routine");
         _owner.StartCoroutine(Failing());
         _owner.StartCoroutine(_owner.EveryFrame(_j, "ok"));
         _host.StepFrames(3);
         Assert.Equal(3 + 1, _j.Count(s => s == "routine:ok"));
-        Assert.Single(_host.Lines(LogLevel.Error), l => l.Contains("broken routine"));
+        Assert.Equal(1, broken.Count);
     }
 
     [Fact]
     public void Starting_a_routine_on_an_inactive_object_is_refused_and_logged()
     {
+        var refused = _host.ExpectError("cannot start");
         _owner.gameObject.SetActive(false);
         var co = _owner.StartCoroutine(Steps((object?)null));
         Assert.True(co.isDone);
         Assert.DoesNotContain(_j, s => s.StartsWith("step"));
-        Assert.NotEmpty(_host.Lines(LogLevel.Error));
+        Assert.Equal(1, refused.Count);
     }
 
     [Fact]
@@ -156,8 +158,9 @@ public sealed class RoutineTests : IDisposable
         pinger.CancelInvoke(nameof(Recorder.Ping));
         _host.StepFrames(10);
         Assert.Equal(3, _j.Count(s => s == "o.Ping"));
+        var missing = _host.ExpectError("no method 'Missing'");
         pinger.Invoke("Missing", 0);
-        Assert.Contains(_host.Lines(LogLevel.Error), l => l.Contains("Missing"));
+        Assert.Equal(1, missing.Count);
     }
 }
 

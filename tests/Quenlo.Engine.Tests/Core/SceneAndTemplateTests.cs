@@ -48,22 +48,24 @@ public sealed class SceneAndTemplateTests : IDisposable
     {
         RegisterScenes();
         _host.Engine.LoadSceneNow("A");
+        var unknown = new[] { _host.ExpectError("'Nowhere'"), _host.ExpectError("'Missing' not found"), _host.ExpectError("'Number' is a") };
         SceneManager.LoadScene("Nowhere");
         _host.Step();
         Assert.Equal("A", SceneManager.GetActiveScene().name);
         Assert.Null(Resources.Load<Template<GameObject>>("Missing"));
         _host.Engine.Resources.Register("Number", 5);
         Assert.Null(Resources.Load<string>("Number"));
-        Assert.Equal(3, _host.Lines(LogLevel.Error).Count(l => l.Contains("Nowhere") || l.Contains("Missing") || l.Contains("Number")));
+        Assert.All(unknown, e => Assert.Equal(1, e.Count));
     }
 
     [Fact]
     public void A_scene_builder_that_throws_is_logged_and_the_engine_goes_on()
     {
+        var bad = _host.ExpectError("bad scene");
         _host.Engine.RegisterScene("Broken", () => throw new InvalidOperationException("bad scene"));
         _host.Engine.LoadSceneNow("Broken");
         _host.Step();
-        Assert.Contains(_host.Lines(LogLevel.Error), l => l.Contains("bad scene"));
+        Assert.Equal(1, bad.Count);
         Assert.Equal("Broken", SceneManager.GetActiveScene().name);
     }
 

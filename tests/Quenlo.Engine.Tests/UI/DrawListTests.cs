@@ -167,6 +167,7 @@ public sealed class DrawListTests : IDisposable
         var camera = cameraObject.AddComponent<Camera>();
         camera.backgroundColor = Color.green;
         var canvas = Ui.Canvas();
+        var badPaint = _host.ExpectError("bad paint");
         Ui.Node("broken", canvas, Vector2.zero, Vector2.one).AddComponent<BrokenGraphic>();
         Ui.Image("after", canvas, Vector2.zero, Vector2.one);
 
@@ -175,7 +176,8 @@ public sealed class DrawListTests : IDisposable
         Assert.Equal(Color.green, Engine.DrawList.ClearColor);
         Assert.Same(camera, Camera.main);
         Assert.Equal(["after"], Ui.DrawnNames(Engine));
-        Assert.Contains(_host.Lines(LogLevel.Error), l => l.Contains("Canvas/broken") && l.Contains("bad paint"));
+        Assert.NotEmpty(badPaint.Lines);
+        Assert.All(badPaint.Lines, l => Assert.Contains("Canvas/broken", l));
 
         camera.enabled = false;
         _host.Step();

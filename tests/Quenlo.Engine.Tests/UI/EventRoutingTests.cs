@@ -117,12 +117,12 @@ public sealed class EventRoutingTests : IDisposable
     [Fact]
     public void A_throwing_handler_is_logged_with_its_path_and_the_other_handlers_and_events_still_run()
     {
+        var broke = _host.ExpectError("handler broke");
         _die.gameObject.AddComponent<Thrower>();
         Frame(Down(150), Up(150));
         Assert.Equal(["die.down", "die.up", "die.click"], _j);
-        var error = Assert.Single(_host.Lines(LogLevel.Error));
+        var error = Assert.Single(broke.Lines);
         Assert.Contains("Canvas/tray/die", error);
-        Assert.Contains("handler broke", error);
     }
 
     [Fact]

@@ -61,6 +61,7 @@ public sealed class WidgetTests : IDisposable
         var calls = new List<string>();
         void First() => calls.Add("first");
         button.onClick.AddListener(First);
+        var broke = _host.ExpectError("listener broke");
         button.onClick.AddListener(() => throw new InvalidOperationException("listener broke"));
         button.onClick.AddListener(() =>
         {
@@ -71,7 +72,8 @@ public sealed class WidgetTests : IDisposable
         _ui.Click("Play");
         _ui.Click("Play");
         Assert.Equal(["first", "last", "last"], calls);
-        Assert.Contains(_host.Lines(LogLevel.Error), l => l.Contains("listener broke") && l.Contains("Canvas/Play"));
+        Assert.Equal(2, broke.Count);
+        Assert.All(broke.Lines, l => Assert.Contains("Canvas/Play", l));
 
         button.onClick.RemoveAllListeners();
         Assert.Equal(0, button.onClick.listenerCount);

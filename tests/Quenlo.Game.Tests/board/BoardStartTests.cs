@@ -87,10 +87,11 @@ public sealed class BoardStartTests : BoardFixture
     [Fact]
     public void Unreadable_stored_game_is_kept_aside_and_a_new_game_starts()
     {
+        var unreadable = Host.ExpectError($"Stored GameState under \"{GameId}\" is unreadable");
         PlayerPrefs.SetString(GameId, "{broken");
         Start();
         Assert.Equal("{broken", PlayerPrefs.GetString(GameId + ".corrupt"));
         Assert.Equal(25, Stored().field.Length);
-        Assert.Contains(Host.Lines(LogLevel.Error), l => l.Contains(GameId));
+        Assert.Equal(1, unreadable.Count);
     }
 }

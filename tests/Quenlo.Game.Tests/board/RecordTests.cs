@@ -125,21 +125,24 @@ public sealed class RecordTests : GameFixture
     [InlineData("[1,2]")]
     public void Unreadable_progress_is_kept_aside_and_the_player_starts_fresh(string stored)
     {
+        var unreadable = Host.ExpectError($"Stored UserProgress under \"{UserProgress.Key}\" is unreadable");
         PlayerPrefs.SetString(UserProgress.Key, stored);
         PlayerPrefs.SetString(UserProgress.Key + ".corrupt", "older backup");
         var p = UserProgress.Current;
         Assert.Equal(0, p.Coins);
         Assert.Equal("older backup", PlayerPrefs.GetString(UserProgress.Key + ".corrupt"));
         Assert.Equal(stored, PlayerPrefs.GetString(UserProgress.Key + ".corrupt2"));
-        Assert.Contains(Host.Lines(LogLevel.Error), l => l.Contains(UserProgress.Key));
+        Assert.Equal(1, unreadable.Count);
     }
 
     [Fact]
     public void An_unreadable_game_state_is_kept_aside_and_gives_none()
     {
+        var unreadable = Host.ExpectError("Stored GameState under \"Classic\" is unreadable");
         PlayerPrefs.SetString("Classic", """{"field":"x"}""");
         Assert.Null(UserProgress.Current.GetGameState<GameState>("Classic"));
         Assert.Equal("""{"field":"x"}""", PlayerPrefs.GetString("Classic.corrupt"));
+        Assert.Equal(1, unreadable.Count);
     }
 
     [Fact]

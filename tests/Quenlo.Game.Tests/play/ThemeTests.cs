@@ -27,13 +27,14 @@ public sealed class ThemeLoadingTests : BoardFixture
     [InlineData(true)] // a collection with no themes in it
     public void A_game_without_themes_plays_with_the_built_in_theme_and_logs_an_error(bool emptyCollection)
     {
+        var noThemes = Host.ExpectError("Game \"Unthemed\" has no theme collection");
         if (emptyCollection) Engine.Resources.Register(ThemesCollection.ResourceName("Unthemed"), new ThemesCollection());
         Host.LoadScene("Elsewhere", () => EngineObject.Instantiate(Content.Board("Unthemed"), Ui.RootCanvas("Canvas")));
         Host.Step();
 
         Assert.Same(ThemeController.BuiltInTheme, ThemeController.Instance.CurrentTheme);
         Assert.Empty(ThemeController.Instance.GetThemes());
-        Assert.Contains(Host.Lines(LogLevel.Error), l => l.Contains("\"Unthemed\""));
+        Assert.Equal(1, noThemes.Count);
         var board = Engine.FindObject("Unthemed")!.GetComponent<GameController_Merged>()!;
         var die = (NumberedBrick)board.nextBrickController.bricks[0];
         Assert.Equal(ThemeController.BuiltInTheme.spriteColors[0], die.sprite!.color);
