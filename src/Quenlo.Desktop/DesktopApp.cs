@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Quenlo.Engine;
 using Quenlo.Engine.Raylib;
+using Quenlo.Desktop.Backend;
+using Quenlo.Game.Platform;
 using Quenlo.Game.Content;
 
 namespace Quenlo.Desktop;
@@ -34,6 +36,9 @@ public static class DesktopApp
             (entry.Level == LogLevel.Info ? output : error).WriteLine($"[{entry.Level.ToString().ToLowerInvariant()}] {entry.Message}");
         });
         DesktopPlatform.Register();
+        PlatformServices.DeviceUniqueIdentifier = DeviceIdentifier.LoadOrCreate(dataDirectory);
+        using var backend = GameBackendConnection.Open(engine, options, dataDirectory);
+        PlatformServices.Backend = backend.Client;
         var defaultScene = SceneCatalog.Register(engine);
         var firstScene = options.Scene ?? defaultScene;
         if (!engine.HasScene(firstScene))
