@@ -10,9 +10,13 @@ public class GameFixture : IDisposable
     {
         Host = new HeadlessHost(seed: 7);
         GameStatics.ResetForNewRun();
+        Platform.PlatformServices.Backend = Backend;
     }
 
     public HeadlessHost Host { get; }
+
+    /// <summary>The game backend every test starts with: it logs in and answers functions with nothing.</summary>
+    public rewards.FakeGameBackend Backend { get; } = new();
 
     public Quenlo.Engine.Engine Engine => Host.Engine;
 
