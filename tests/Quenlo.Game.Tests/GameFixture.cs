@@ -11,6 +11,9 @@ public class GameFixture : IDisposable
         Host = new HeadlessHost(seed: 7);
         GameStatics.ResetForNewRun();
         Platform.PlatformServices.Backend = Backend;
+        // The reward layer's first-run panels cover the menu; the tests of those panels ask for them.
+        PlayfabGameController.EarnSatBool = true;
+        PlayerPrefs.SetInt(PlayfabGameController.WalletTutorialKey, 2);
     }
 
     public HeadlessHost Host { get; }

@@ -147,6 +147,18 @@ public sealed partial class PlayfabGameController
 
     public void DisableErrorMessage() => Hide(Alive(errorMessage)?.gameObject);
 
+    /// <summary>Asks the server for the player's recent ledger and today's allowance.</summary>
+    public void GetHistory(Action<ResponseHistory> onAnswer, Action onFailure) =>
+        CallFunction("getHistory", null, false, result =>
+        {
+            if (ReadAnswer<ResponseHistory>(result) is { success: true } history) onAnswer(history);
+            else onFailure();
+        }, error =>
+        {
+            Debug.LogWarning(error.GenerateErrorReport());
+            onFailure();
+        });
+
     public void OpenWalletApponStore() => WebLink.Open(walletAppStoreUrl);
 
     private void ShowNotice(string message)

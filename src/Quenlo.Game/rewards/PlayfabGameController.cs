@@ -22,6 +22,23 @@ public sealed partial class PlayfabGameController : Behaviour
     public GameObject? EarnSatPanel;
     public GameObject? TutorialPanel;
 
+    // The reward screens of the share, wheel, leaderboard, referral and follow features; empty until they are built.
+    public GameObject? SharePanel;
+    public GameObject? LuckyWheelPanel;
+    public GameObject? LeaderboardPanel;
+    public GameObject? ReferPanel;
+    public GameObject? FollowAndWinPanel;
+
+    public void OpenSharePanel() => Show(SharePanel);
+
+    public void OpenLuckyWheelPanel() => Show(LuckyWheelPanel);
+
+    public void OpenLeaderboardPanel() => Show(LeaderboardPanel);
+
+    public void OpenReferPanel() => Show(ReferPanel);
+
+    public void OpenFollowAndWinPanel() => Show(FollowAndWinPanel);
+
     private static IGameBackendClient Backend => PlatformServices.Backend;
 
     protected override void Awake()

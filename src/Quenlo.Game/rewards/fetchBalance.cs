@@ -10,6 +10,8 @@ public sealed class fetchBalance : Behaviour
 
     public Text? MenuSatValueTxt;
     public Text? zelmarText;
+    /// <summary>The header's shine, played only while the player holds tokens.</summary>
+    public Animator? animator;
 
     private int? _shownSats;
     private float? _shownZelmar;
@@ -35,18 +37,31 @@ public sealed class fetchBalance : Behaviour
             if (zelmarText is not null) zelmarText.text = ZelmarText(backend.TotalZelmar);
         }
         _shownOffline = false;
+        if (animator is not null) animator.enabled = backend.TotalZelmar > 0;
     }
 
     /// <summary>A token balance as the header shows it: two decimals and " zlm".</summary>
     public static string ZelmarText(float balance) => balance.ToString("F2", CultureInfo.InvariantCulture) + " zlm";
 
     /// <summary>Opens the withdrawal screen.</summary>
-    public void RedeemPanel()
-    {
-        if (PlayfabGameController.Instance is { } backend && backend.RewardsAvailable()) backend.OnStartReset();
-    }
+    public void RedeemPanel() => WhenOnline(b => b.OnStartReset());
+
+    public void LuckyPanel() => WhenOnline(b => b.OpenLuckyWheelPanel());
+
+    public void SharePanel() => WhenOnline(b => b.OpenSharePanel());
+
+    public void LeaderboardPanel() => WhenOnline(b => b.OpenLeaderboardPanel());
+
+    public void OpenReferrelPanel() => WhenOnline(b => b.OpenReferPanel());
+
+    public void FollowAndWinPanel() => WhenOnline(b => b.OpenFollowAndWinPanel());
 
     public void OpenLink(string url) => WebLink.Open(url);
+
+    private static void WhenOnline(Action<PlayfabGameController> open)
+    {
+        if (PlayfabGameController.Instance is { } backend && backend.RewardsAvailable()) open(backend);
+    }
 
     private void ShowOffline()
     {

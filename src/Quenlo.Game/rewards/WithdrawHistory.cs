@@ -1,0 +1,75 @@
+using System.Globalization;
+using Quenlo.Engine;
+using Quenlo.Game.Platform;
+
+namespace Quenlo.Game;
+
+/// <summary>
+/// The withdrawal screen's history: the player's last balance changes as the server keeps them and what is
+/// left of today's allowance, with the server's reset time (UTC, not the device's day).
+/// </summary>
+public sealed class WithdrawHistory : Behaviour
+{
+    public const string Loading = "Loading...";
+    public const string Empty = "No balance changes yet.";
+    public const string Unavailable = "The history could not be loaded.";
+
+    public GameObject? panel;
+    public Text? allowanceText;
+    public Text? statusText;
+    public Text[] rows = [];
+
+    /// <summary>Opens the panel and asks the server for the history.</summary>
+    public void Open()
+    {
+        if (PlayfabGameController.Instance is not { } backend || !backend.RewardsAvailable()) return;
+        panel?.SetActive(true);
+        ShowRows([]);
+        SetText(allowanceText, "");
+        SetText(statusText, Loading);
+        backend.GetHistory(Show, () => SetText(statusText, Unavailable));
+    }
+
+    public void Close() => panel?.SetActive(false);
+
+    public void Show(ResponseHistory history)
+    {
+        var entries = history.entries ?? [];
+        ShowRows(entries);
+        SetText(statusText, entries.Length == 0 ? Empty : "");
+        SetText(allowanceText, AllowanceLine(history, PlatformServices.Clock.GetUtcNow()));
+    }
+
+    /// <summary>One ledger row: UTC time, signed amount with its unit, reason.</summary>
+    public static string Row(HistoryEntry entry) =>
+        DateTimeOffset.FromUnixTimeSeconds(entry.time).ToString("dd MMM HH:mm", CultureInfo.InvariantCulture)
+        + "   " + entry.amount.ToString("+0.##;-0.##;0", CultureInfo.InvariantCulture) + " " + Unit(entry.currency)
+        + "   " + entry.reason;
+
+    /// <summary>What is left today and when the server's day turns.</summary>
+    public static string AllowanceLine(ResponseHistory history, DateTimeOffset now)
+    {
+        var reset = DateTimeOffset.FromUnixTimeSeconds(history.resetsAt);
+        var left = reset - now;
+        var wait = left <= TimeSpan.Zero ? "now" : $"in {(int)left.TotalHours} h {left.Minutes:00} min";
+        return $"{history.allowanceLeft} of {PlayfabGameController.DailyAllowance} sats left today. Resets {reset:HH:mm} UTC ({wait}).";
+    }
+
+    private static string Unit(string? currency) => currency switch
+    {
+        "PT" => "sats",
+        "SR" => "sats withdrawn",
+        null or "" => "",
+        _ => "zlm",
+    };
+
+    private void ShowRows(HistoryEntry[] entries)
+    {
+        for (var i = 0; i < rows.Length; i++) SetText(rows[i], i < entries.Length ? Row(entries[i]) : "");
+    }
+
+    private static void SetText(Text? label, string text)
+    {
+        if (label is { IsAlive: true }) label.text = text;
+    }
+}
