@@ -1,21 +1,19 @@
 using Quenlo.Sandbox;
+using Quenlo.Sandbox.Backend;
 
 // Runs the sandbox services alone, for game processes started with its address.
-var port = 0;
-if (args is ["--port", var text] && !int.TryParse(text, out port))
+if (SandboxOptions.Parse(args, out var error) is not { } options)
 {
-    Console.Error.WriteLine($"--port needs a number, not \"{text}\"");
-    return 2;
-}
-if (args.Length > 0 && args is not ["--port", _])
-{
-    Console.Error.WriteLine("usage: Quenlo.Sandbox [--port N]");
+    Console.Error.WriteLine(error);
     return 2;
 }
 
-await using var server = await SandboxServer.StartAsync(port, ownsConsole: true);
+var clock = options.Clock();
+using var backend = new GameBackendService(new GameBackendOptions(Path.Combine(options.DataDirectory, GameBackendService.DatabaseFileName)), clock);
+await using var server = await SandboxServer.StartAsync(options.Port, ownsConsole: true, backend: backend);
 Console.WriteLine($"Sandbox listening at {server.BaseAddress}");
 Console.WriteLine($"Connectivity probe: {server.ProbeAddress}");
+Console.WriteLine($"Game backend: {new Uri(server.BaseAddress, BackendRoutes.Prefix.TrimStart('/'))} (data in {options.DataDirectory}, clock at {clock.GetUtcNow():O})");
 Console.WriteLine("Press Ctrl+C to stop.");
 await server.WaitForShutdownAsync();
 return 0;

@@ -37,6 +37,9 @@ public static class BackendErrorCodes
     /// <summary>The statistic is not one the title defines (400).</summary>
     public const string StatisticNotFound = "StatisticNotFound";
 
+    /// <summary>No backend operation has that name (404, over HTTP).</summary>
+    public const string OperationNotFound = "OperationNotFound";
+
     /// <summary>No server function has that name (404).</summary>
     public const string FunctionNotFound = "FunctionNotFound";
 

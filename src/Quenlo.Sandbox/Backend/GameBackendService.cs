@@ -1,4 +1,4 @@
-using System.Text.Json;
+using Quenlo.Sandbox.Backend.Storage;
 
 namespace Quenlo.Sandbox.Backend;
 
@@ -6,41 +6,32 @@ namespace Quenlo.Sandbox.Backend;
 /// The game backend: accounts, balances, statistics, leaderboards and server functions over one SQLite file.
 /// Thread-safe; every balance change runs in one transaction with its ledger rows.
 /// </summary>
-public sealed partial class GameBackendService : IDisposable
+public sealed partial class GameBackendService : IGameBackend, IDisposable
 {
+    private readonly BackendLimits _limits;
+    private readonly TimeProvider _time;
+    private readonly IPayouts _payouts;
+    private readonly IBackendStore _store;
+    private readonly SessionTickets _tickets;
+
     /// <summary>Opens (creating or upgrading) the database at <see cref="GameBackendOptions.DatabasePath"/>.</summary>
     public GameBackendService(GameBackendOptions options, TimeProvider time, IPayouts? payouts = null)
     {
-        throw new NotImplementedException();
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(time);
+        _limits = options.Limits;
+        _time = time;
+        _payouts = payouts ?? new RecordingPayouts();
+        _store = new SqliteBackendStore(options.DatabasePath);
+        _tickets = new SessionTickets(time);
     }
 
-    /// <summary>Logs in by custom id and opens a session.</summary>
-    public Task<LoginResult> LoginWithCustomIdAsync(LoginRequest request) => throw new NotImplementedException();
-
-    /// <summary>The session's account and its title display name.</summary>
-    public Task<AccountInfo> GetAccountInfoAsync(string? sessionTicket) => throw new NotImplementedException();
-
-    /// <summary>Sets the title display name: 3 to 25 characters, unique in any letter case.</summary>
-    public Task<DisplayNameResult> UpdateDisplayNameAsync(string? sessionTicket, string? displayName) => throw new NotImplementedException();
-
-    /// <summary>Reports statistic values for the current period of each statistic (the best value counts).</summary>
-    public Task UpdateStatisticsAsync(string? sessionTicket, IReadOnlyList<StatisticUpdate>? statistics) => throw new NotImplementedException();
-
-    /// <summary>The top of a statistic's current period from a start position.</summary>
-    public Task<LeaderboardResult> GetLeaderboardAsync(string? sessionTicket, string? statisticName, int startPosition, int maxResultsCount) => throw new NotImplementedException();
-
-    /// <summary>The player's own entry first, then the entries around it.</summary>
-    public Task<LeaderboardResult> GetLeaderboardAroundPlayerAsync(string? sessionTicket, string? statisticName, int maxResultsCount) => throw new NotImplementedException();
-
-    /// <summary>Runs a server function by name.</summary>
-    public Task<ExecuteFunctionResult> ExecuteFunctionAsync(string? sessionTicket, string? functionName, JsonElement? functionParameter, bool generatePlayStreamEvent) => throw new NotImplementedException();
-
-    /// <summary>The player's items and balances.</summary>
-    public Task<InventoryResult> GetUserInventoryAsync(string? sessionTicket) => throw new NotImplementedException();
-
-    /// <summary>Links a Lightning account to a backend account, for the wallet login and tests; not an HTTP route.</summary>
-    public Task LinkLightningAccountAsync(string playerId, string gamerTag) => throw new NotImplementedException();
+    /// <summary>The file name the backend uses inside a data directory.</summary>
+    public const string DatabaseFileName = "backend.sqlite";
 
     /// <summary>Closes the database.</summary>
-    public void Dispose() => throw new NotImplementedException();
+    public void Dispose() => _store.Dispose();
+
+    private static BackendException Invalid(string message, string? details = null) =>
+        new(400, BackendErrorCodes.InvalidArguments, message, details);
 }

@@ -1,0 +1,40 @@
+using System.Text.Json;
+using Quenlo.Sandbox.Backend.Functions;
+
+namespace Quenlo.Sandbox.Backend;
+
+// Server functions: one transaction each; a refusal rolls it back and answers `success` false.
+public sealed partial class GameBackendService
+{
+    /// <summary>Runs a server function by name.</summary>
+    public async Task<ExecuteFunctionResult> ExecuteFunctionAsync(string? sessionTicket, string? functionName, JsonElement? functionParameter, bool generatePlayStreamEvent)
+    {
+        var accountId = _tickets.Resolve(sessionTicket);
+        if (string.IsNullOrEmpty(functionName)) throw Invalid("A function name is needed.", "functionName");
+        var function = ServerFunctions.Find(functionName)
+            ?? throw new BackendException(404, BackendErrorCodes.FunctionNotFound, $"There is no server function called '{functionName}'.", "functionName");
+        if (functionParameter is { ValueKind: not (JsonValueKind.Object or JsonValueKind.Null or JsonValueKind.Undefined) })
+            throw Invalid("The function's argument object must be a JSON object.", "functionParameter");
+
+        var call = new FunctionCall(functionName, accountId, functionParameter, _time.GetUtcNow(), _limits, _payouts);
+        try
+        {
+            var answer = function.Changes
+                ? await _store.WriteAsync(store => function.Run(call, store)).ConfigureAwait(false)
+                : await _store.ReadAsync(store => function.Run(call, store)).ConfigureAwait(false);
+            return new ExecuteFunctionResult(functionName, answer, call.Logs, null);
+        }
+        catch (FunctionRefusal refusal)
+        {
+            // The transaction is rolled back, so the moves it logged did not happen.
+            call.Logs.Clear();
+            call.Logs.Add($"refused: {refusal.Message}");
+            return new ExecuteFunctionResult(functionName, FunctionCall.Answer(functionName, false, refusal.Message), call.Logs, null);
+        }
+        catch (Exception e) when (e is not (BackendException or ObjectDisposedException))
+        {
+            return new ExecuteFunctionResult(functionName, null, [],
+                new FunctionError(e.GetType().Name, $"The function failed and changed nothing: {e.Message}", e.StackTrace ?? ""));
+        }
+    }
+}
