@@ -6,6 +6,7 @@ using Quenlo.Desktop.Backend;
 using Quenlo.Engine;
 using Quenlo.Game.Platform;
 using Quenlo.Sandbox.Backend;
+using Quenlo.Sandbox.Backend.Http;
 
 namespace Quenlo.Desktop.Tests;
 
@@ -16,8 +17,8 @@ public sealed class GameBackendClientTests : IDisposable
 
     public void Dispose() => _engine.Dispose();
 
-    private GameBackendClient Client(IBackendTransport? transport = null) =>
-        new(transport ?? new HttpBackendTransport(new HttpClient(_http), new Uri("http://127.0.0.1:9/")),
+    private GameBackendClient Client(IGameBackend? backend = null) =>
+        new(backend ?? new BackendHttpClient(new HttpClient(_http), new Uri("http://127.0.0.1:9/")),
             new BackendCallRunner(_engine.MainThread, () => _engine.TimeState.UnscaledTime));
 
     private sealed record Outcome<T>(List<T> Results, List<BackendError> Errors)
@@ -64,9 +65,9 @@ public sealed class GameBackendClientTests : IDisposable
 
     [Theory]
     [InlineData(HttpStatusCode.OK, "not json", BackendErrors.MalformedAnswer, 0)]
-    [InlineData(HttpStatusCode.OK, "null", BackendErrors.MalformedAnswer, 0)]
+    [InlineData(HttpStatusCode.OK, "null", BackendErrorCodes.InternalError, 200)]
     [InlineData(HttpStatusCode.OK, """{"playerId":"A","virtualCurrency":{}}""", BackendErrors.MalformedAnswer, 0)]
-    [InlineData(HttpStatusCode.BadGateway, "<html>down</html>", BackendErrors.MalformedAnswer, 502)]
+    [InlineData(HttpStatusCode.BadGateway, "<html>down</html>", BackendErrorCodes.InternalError, 502)]
     [InlineData(HttpStatusCode.Unauthorized, """{"status":401,"code":"NotAuthenticated","message":"No session","details":"X-Session-Ticket"}""", "NotAuthenticated", 401)]
     public void UnusableAnswersArriveAsErrors(HttpStatusCode status, string body, string code, int httpStatus)
     {
@@ -94,14 +95,14 @@ public sealed class GameBackendClientTests : IDisposable
     [Fact]
     public void AServerThatCannotBeReachedIsAnError()
     {
-        var error = Assert.Single(LogIn(Client(new HttpBackendTransport(new HttpClient(new RefusingHandler()), new Uri("http://127.0.0.1:9/")))).Errors);
+        var error = Assert.Single(LogIn(Client(new BackendHttpClient(new HttpClient(new RefusingHandler()), new Uri("http://127.0.0.1:9/")))).Errors);
         Assert.Equal((BackendErrors.ConnectionFailed, 0), (error.Error, error.HttpStatus));
     }
 
     [Fact]
     public void ASilentServerTimesOutAfterTenSecondsOfEngineTimeAndALateAnswerIsDropped()
     {
-        var silent = new SilentTransport();
+        var silent = new SilentBackend();
         var results = new List<BackendLoginResult>();
         var errors = new List<BackendError>();
         Client(silent).LoginWithCustomId(new BackendLoginRequest("device", true, null), results.Add, errors.Add);
@@ -143,17 +144,17 @@ public sealed class GameBackendClientTests : IDisposable
             throw new HttpRequestException("Connection refused");
     }
 
-    private sealed class SilentTransport : IBackendTransport
+    private sealed class SilentBackend : IGameBackend
     {
         public TaskCompletionSource<LoginResult> Answer { get; } = new();
 
-        public Task<LoginResult> LoginWithCustomIdAsync(LoginRequest request, CancellationToken cancellationToken) => Answer.Task;
-        public Task<AccountInfo> GetAccountInfoAsync(string? ticket, CancellationToken cancellationToken) => throw new NotSupportedException();
-        public Task<DisplayNameResult> UpdateDisplayNameAsync(string? ticket, UpdateDisplayNameRequest request, CancellationToken cancellationToken) => throw new NotSupportedException();
-        public Task UpdateStatisticsAsync(string? ticket, UpdateStatisticsRequest request, CancellationToken cancellationToken) => throw new NotSupportedException();
-        public Task<LeaderboardResult> GetLeaderboardAsync(string? ticket, GetLeaderboardRequest request, CancellationToken cancellationToken) => throw new NotSupportedException();
-        public Task<LeaderboardResult> GetLeaderboardAroundPlayerAsync(string? ticket, GetLeaderboardAroundPlayerRequest request, CancellationToken cancellationToken) => throw new NotSupportedException();
-        public Task<ExecuteFunctionResult> ExecuteFunctionAsync(string? ticket, ExecuteFunctionRequest request, CancellationToken cancellationToken) => throw new NotSupportedException();
-        public Task<InventoryResult> GetUserInventoryAsync(string? ticket, CancellationToken cancellationToken) => throw new NotSupportedException();
+        public Task<LoginResult> LoginWithCustomIdAsync(LoginRequest request) => Answer.Task;
+        public Task<AccountInfo> GetAccountInfoAsync(string? sessionTicket) => throw new NotSupportedException();
+        public Task<DisplayNameResult> UpdateDisplayNameAsync(string? sessionTicket, string? displayName) => throw new NotSupportedException();
+        public Task UpdateStatisticsAsync(string? sessionTicket, IReadOnlyList<Quenlo.Sandbox.Backend.StatisticUpdate>? statistics) => throw new NotSupportedException();
+        public Task<LeaderboardResult> GetLeaderboardAsync(string? sessionTicket, string? statisticName, int startPosition, int maxResultsCount) => throw new NotSupportedException();
+        public Task<LeaderboardResult> GetLeaderboardAroundPlayerAsync(string? sessionTicket, string? statisticName, int maxResultsCount) => throw new NotSupportedException();
+        public Task<ExecuteFunctionResult> ExecuteFunctionAsync(string? sessionTicket, string? functionName, JsonElement? functionParameter, bool generatePlayStreamEvent) => throw new NotSupportedException();
+        public Task<InventoryResult> GetUserInventoryAsync(string? sessionTicket) => throw new NotSupportedException();
     }
 }

@@ -16,7 +16,7 @@ internal sealed class BackendCallRunner(IMainThreadDispatcher mainThread, Func<d
     public static readonly TimeSpan Timeout = TimeSpan.FromSeconds(10);
 
     /// <summary>Starts <paramref name="work"/>; one of the callbacks runs in a later frame.</summary>
-    public void Run<T>(string operation, Func<CancellationToken, Task<T>> work, Action<T> onResult, Action<BackendError> onError)
+    public void Run<T>(string operation, Func<Task<T>> work, Action<T> onResult, Action<BackendError> onError)
     {
         var call = new PendingCall<T>(this, operation, _engineTime() + Timeout.TotalSeconds, onResult, onError);
         _mainThread.Post(call.Watch);
@@ -24,7 +24,7 @@ internal sealed class BackendCallRunner(IMainThreadDispatcher mainThread, Func<d
         {
             try
             {
-                var result = await work(call.Cancellation.Token).ConfigureAwait(false);
+                var result = await work().ConfigureAwait(false);
                 _mainThread.Post(() => call.Succeed(result));
             }
             catch (Exception e)
@@ -39,8 +39,6 @@ internal sealed class BackendCallRunner(IMainThreadDispatcher mainThread, Func<d
     private sealed class PendingCall<T>(BackendCallRunner runner, string operation, double deadline, Action<T> onResult, Action<BackendError> onError)
     {
         private bool _answered;
-
-        public CancellationTokenSource Cancellation { get; } = new();
 
         public void Succeed(T result)
         {
@@ -65,7 +63,6 @@ internal sealed class BackendCallRunner(IMainThreadDispatcher mainThread, Func<d
         {
             if (_answered) return false;
             _answered = true;
-            Cancellation.Cancel();
             return true;
         }
     }

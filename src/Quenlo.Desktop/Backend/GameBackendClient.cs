@@ -8,16 +8,16 @@ namespace Quenlo.Desktop.Backend;
 /// The game's backend client on the desktop: keeps the session ticket of the last login, checks that
 /// every answer is what its operation returns, and answers on the main thread through the runner.
 /// </summary>
-internal sealed class GameBackendClient(IBackendTransport transport, BackendCallRunner runner) : IGameBackendClient
+internal sealed class GameBackendClient(Wire.IGameBackend backend, BackendCallRunner runner) : IGameBackendClient
 {
     private volatile string? _ticket;
 
     public string TitleId { get; set; } = "";
 
     public void LoginWithCustomId(BackendLoginRequest request, Action<BackendLoginResult> onResult, Action<BackendError> onError) =>
-        runner.Run("LoginWithCustomId", async token =>
+        runner.Run("LoginWithCustomId", async () =>
         {
-            var login = await transport.LoginWithCustomIdAsync(new Wire.LoginRequest(request.CustomId, request.CreateAccount), token).ConfigureAwait(false);
+            var login = await backend.LoginWithCustomIdAsync(new Wire.LoginRequest(request.CustomId, request.CreateAccount)).ConfigureAwait(false);
             if (string.IsNullOrEmpty(login?.SessionTicket) || string.IsNullOrEmpty(login.PlayerId) || login.VirtualCurrency is null)
                 throw new MalformedAnswerException("The login answer lacks its ticket, player id or currencies.");
             _ticket = login.SessionTicket;
@@ -25,47 +25,44 @@ internal sealed class GameBackendClient(IBackendTransport transport, BackendCall
         }, onResult, onError);
 
     public void GetAccountInfo(Action<BackendAccountInfo> onResult, Action<BackendError> onError) =>
-        runner.Run("GetAccountInfo", async token =>
+        runner.Run("GetAccountInfo", async () =>
         {
-            var account = Required(await transport.GetAccountInfoAsync(_ticket, token).ConfigureAwait(false), "GetAccountInfo");
+            var account = Required(await backend.GetAccountInfoAsync(_ticket).ConfigureAwait(false), "GetAccountInfo");
             return new BackendAccountInfo(account.PlayerId, account.DisplayName);
         }, onResult, onError);
 
     public void UpdateDisplayName(string displayName, Action<string> onResult, Action<BackendError> onError) =>
-        runner.Run("UpdateDisplayName", async token =>
-            Required(await transport.UpdateDisplayNameAsync(_ticket, new Wire.UpdateDisplayNameRequest(displayName), token).ConfigureAwait(false), "UpdateDisplayName")
+        runner.Run("UpdateDisplayName", async () =>
+            Required(await backend.UpdateDisplayNameAsync(_ticket, displayName).ConfigureAwait(false), "UpdateDisplayName")
                 .DisplayName, onResult, onError);
 
     public void UpdateStatistics(IReadOnlyList<StatisticUpdate> statistics, Action onResult, Action<BackendError> onError) =>
-        runner.Run("UpdateStatistics", async token =>
+        runner.Run("UpdateStatistics", async () =>
         {
             var updates = statistics.Select(s => new Wire.StatisticUpdate(s.StatisticName, s.Value)).ToList();
-            await transport.UpdateStatisticsAsync(_ticket, new Wire.UpdateStatisticsRequest(updates), token).ConfigureAwait(false);
+            await backend.UpdateStatisticsAsync(_ticket, updates).ConfigureAwait(false);
             return true;
         }, _ => onResult(), onError);
 
     public void GetLeaderboard(LeaderboardRequest request, Action<IReadOnlyList<LeaderboardEntry>> onResult, Action<BackendError> onError) =>
-        runner.Run("GetLeaderboard", async token =>
+        runner.Run("GetLeaderboard", async () =>
         {
-            var board = await transport.GetLeaderboardAsync(_ticket,
-                new Wire.GetLeaderboardRequest(request.StatisticName, request.StartPosition, request.MaxResultsCount), token).ConfigureAwait(false);
+            var board = await backend.GetLeaderboardAsync(_ticket, request.StatisticName, request.StartPosition, request.MaxResultsCount).ConfigureAwait(false);
             return Entries(board, "GetLeaderboard");
         }, onResult, onError);
 
     public void GetLeaderboardAroundPlayer(string statisticName, int maxCount, Action<LeaderboardAroundPlayer> onResult, Action<BackendError> onError) =>
-        runner.Run("GetLeaderboardAroundPlayer", async token =>
+        runner.Run("GetLeaderboardAroundPlayer", async () =>
         {
-            var board = await transport.GetLeaderboardAroundPlayerAsync(_ticket,
-                new Wire.GetLeaderboardAroundPlayerRequest(statisticName, maxCount), token).ConfigureAwait(false);
+            var board = await backend.GetLeaderboardAroundPlayerAsync(_ticket, statisticName, maxCount).ConfigureAwait(false);
             return new LeaderboardAroundPlayer(Entries(board, "GetLeaderboardAroundPlayer"), board.NextReset);
         }, onResult, onError);
 
     public void ExecuteFunction(FunctionRequest request, Action<FunctionResult> onResult, Action<BackendError> onError) =>
-        runner.Run("ExecuteFunction", async token =>
+        runner.Run("ExecuteFunction", async () =>
         {
             var arguments = request.FunctionParameterJson is null ? (JsonElement?)null : JsonDocument.Parse(request.FunctionParameterJson).RootElement.Clone();
-            var answer = Required(await transport.ExecuteFunctionAsync(_ticket,
-                new Wire.ExecuteFunctionRequest(request.FunctionName, arguments, request.GeneratePlayStreamEvent == true), token).ConfigureAwait(false), "ExecuteFunction");
+            var answer = Required(await backend.ExecuteFunctionAsync(_ticket, request.FunctionName, arguments, request.GeneratePlayStreamEvent == true).ConfigureAwait(false), "ExecuteFunction");
             if (answer.Error is { } failed)
                 throw new Wire.BackendException(200, failed.Error, $"{request.FunctionName}: {failed.Message}", failed.StackTrace);
             var value = answer.FunctionResult is { ValueKind: not (JsonValueKind.Null or JsonValueKind.Undefined) } result ? result.GetRawText() : null;
@@ -73,9 +70,9 @@ internal sealed class GameBackendClient(IBackendTransport transport, BackendCall
         }, onResult, onError);
 
     public void GetUserInventory(Action<BackendInventory> onResult, Action<BackendError> onError) =>
-        runner.Run("GetUserInventory", async token =>
+        runner.Run("GetUserInventory", async () =>
         {
-            var inventory = Required(await transport.GetUserInventoryAsync(_ticket, token).ConfigureAwait(false), "GetUserInventory");
+            var inventory = Required(await backend.GetUserInventoryAsync(_ticket).ConfigureAwait(false), "GetUserInventory");
             if (inventory.Inventory is null || inventory.VirtualCurrency is null) throw new MalformedAnswerException("GetUserInventory answered without items or currencies.");
             return new BackendInventory(inventory.Inventory.Select(i => new InventoryItem(i.ItemId, i.ItemInstanceId)).ToList(), inventory.VirtualCurrency);
         }, onResult, onError);

@@ -1,6 +1,7 @@
 using Quenlo.Game.Platform;
 using Quenlo.Sandbox;
 using Quenlo.Sandbox.Backend;
+using Quenlo.Sandbox.Backend.Http;
 
 namespace Quenlo.Desktop.Backend;
 
@@ -10,8 +11,6 @@ namespace Quenlo.Desktop.Backend;
 /// </summary>
 public sealed class GameBackendConnection : IDisposable
 {
-    public const string DatabaseFileName = "backend.db";
-
     private readonly Task<GameBackendService>? _embedded;
     private readonly HttpClient? _http;
 
@@ -31,13 +30,14 @@ public sealed class GameBackendConnection : IDisposable
         var runner = new BackendCallRunner(engine.MainThread, () => engine.TimeState.UnscaledTime);
         if (options.SandboxAddress is { } remote)
         {
-            var http = new HttpClient { Timeout = Timeout.InfiniteTimeSpan };
-            return new GameBackendConnection(new GameBackendClient(new HttpBackendTransport(http, remote), runner), null, http);
+            // The game gives up after the runner's time-out; the request itself is dropped soon after.
+            var http = new HttpClient { Timeout = BackendCallRunner.Timeout + TimeSpan.FromSeconds(5) };
+            return new GameBackendConnection(new GameBackendClient(new BackendHttpClient(http, remote), runner), null, http);
         }
         TimeProvider clock = options.BackendClock is { } start ? new RunningClock(start) : TimeProvider.System;
-        var databasePath = Path.Combine(dataDirectory, DatabaseFileName);
+        var databasePath = Path.Combine(dataDirectory, GameBackendService.DatabaseFileName);
         var embedded = Task.Run(() => new GameBackendService(new GameBackendOptions(databasePath), clock));
-        return new GameBackendConnection(new GameBackendClient(new InProcessBackendTransport(embedded), runner), embedded, null);
+        return new GameBackendConnection(new GameBackendClient(new DeferredGameBackend(embedded), runner), embedded, null);
     }
 
     /// <summary>Closes the embedded database or the HTTP connections.</summary>

@@ -27,24 +27,27 @@ public sealed class ResponseDataWithdraw
     public string? data;
 }
 
-/// <summary>The player's recent ledger and what is left of the server day's withdrawal allowance.</summary>
+/// <summary>The player's recent ledger (newest first) and what is left of the server day's withdrawal allowance.</summary>
 [Serializable]
 public sealed class ResponseHistory
 {
     public string? type;
     public bool success;
+    public string? data;
     public HistoryEntry[]? entries;
+    public int allowance;
     public int allowanceLeft;
-    /// <summary>When the server's day turns, in whole seconds since 1970-01-01 UTC.</summary>
-    public long resetsAt;
+    /// <summary>When the server's day turns: an ISO-8601 UTC instant.</summary>
+    public string? resetsAt;
 }
 
-/// <summary>One balance change: when (Unix seconds), which currency, by how much and why.</summary>
+/// <summary>One balance change: when (an ISO-8601 UTC instant), which currency, by how much, the balance after and why.</summary>
 [Serializable]
 public sealed class HistoryEntry
 {
-    public long time;
+    public string? time;
     public string? currency;
     public float amount;
+    public float balanceAfter;
     public string? reason;
 }

@@ -42,25 +42,29 @@ public sealed class WithdrawHistory : Behaviour
 
     /// <summary>One ledger row: UTC time, signed amount with its unit, reason.</summary>
     public static string Row(HistoryEntry entry) =>
-        DateTimeOffset.FromUnixTimeSeconds(entry.time).ToString("dd MMM HH:mm", CultureInfo.InvariantCulture)
+        (Instant(entry.time) is { } time ? time.ToString("dd MMM HH:mm", CultureInfo.InvariantCulture) : "?")
         + "   " + entry.amount.ToString("+0.##;-0.##;0", CultureInfo.InvariantCulture) + " " + Unit(entry.currency)
         + "   " + entry.reason;
 
     /// <summary>What is left today and when the server's day turns.</summary>
     public static string AllowanceLine(ResponseHistory history, DateTimeOffset now)
     {
-        var reset = DateTimeOffset.FromUnixTimeSeconds(history.resetsAt);
+        var allowance = $"{history.allowanceLeft} of {history.allowance} sats left today.";
+        if (Instant(history.resetsAt) is not { } reset) return allowance;
         var left = reset - now;
         var wait = left <= TimeSpan.Zero ? "now" : $"in {(int)left.TotalHours} h {left.Minutes:00} min";
-        return $"{history.allowanceLeft} of {PlayfabGameController.DailyAllowance} sats left today. Resets {reset:HH:mm} UTC ({wait}).";
+        return allowance + $" Resets {reset.ToString("HH:mm", CultureInfo.InvariantCulture)} UTC ({wait}).";
     }
+
+    private static DateTimeOffset? Instant(string? text) =>
+        DateTimeOffset.TryParse(text, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out var instant) ? instant : null;
 
     private static string Unit(string? currency) => currency switch
     {
         "PT" => "sats",
         "SR" => "sats withdrawn",
-        null or "" => "",
-        _ => "zlm",
+        "ZL" => "zlm",
+        _ => currency ?? "",
     };
 
     private void ShowRows(HistoryEntry[] entries)

@@ -8,7 +8,6 @@ namespace Quenlo.Game.Tests.rewards;
 public sealed class HistoryAndLoginTests : GameFixture
 {
     private const long Now = 1798106400; // 2026-12-24 10:00 UTC
-    private const long Midnight = 1798156800; // 2026-12-25 00:00 UTC
 
     public HistoryAndLoginTests()
     {
@@ -31,18 +30,18 @@ public sealed class HistoryAndLoginTests : GameFixture
     [Fact]
     public void The_history_lists_the_servers_ledger_and_todays_allowance_with_the_utc_reset()
     {
-        Backend.Answer("getHistory", $$"""
-            {"type":"getHistory","success":true,"allowanceLeft":150,"resetsAt":{{Midnight}},
-             "entries":[{"time":{{Now - 60}},"currency":"SR","amount":50,"reason":"withdraw"},
-                        {"time":{{Now - 3600}},"currency":"PT","amount":-50,"reason":"withdraw"},
-                        {"time":{{Now - 7200}},"currency":"ZLM","amount":1,"reason":"Add 1 Zelmar"}]}
+        Backend.Answer("getHistory", """
+            {"type":"getHistory","success":true,"data":"150 left","allowance":200,"allowanceLeft":150,"resetsAt":"2026-12-25T00:00:00Z",
+             "entries":[{"time":"2026-12-24T09:59:00Z","currency":"SR","amount":50,"balanceAfter":50,"reason":"withdraw"},
+                        {"time":"2026-12-24T09:00:00Z","currency":"PT","amount":-50,"balanceAfter":70,"reason":"withdraw"},
+                        {"time":"2026-12-24T08:00:00Z","currency":"ZL","amount":1.25,"balanceAfter":3,"reason":"Add 1 Zelmar"}]}
             """);
 
         var history = OpenHistory();
 
         Assert.Equal([null], Backend.CallsOf("getHistory"));
         Assert.Equal(
-            ["24 Dec 09:59   +50 sats withdrawn   withdraw", "24 Dec 09:00   -50 sats   withdraw", "24 Dec 08:00   +1 zlm   Add 1 Zelmar", ""],
+            ["24 Dec 09:59   +50 sats withdrawn   withdraw", "24 Dec 09:00   -50 sats   withdraw", "24 Dec 08:00   +1.25 zlm   Add 1 Zelmar", ""],
             history.rows.Take(4).Select(r => r.text));
         Assert.Equal("150 of 200 sats left today. Resets 00:00 UTC (in 14 h 00 min).", history.allowanceText!.text);
         Assert.Equal("", history.statusText!.text);
