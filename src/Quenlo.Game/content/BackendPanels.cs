@@ -71,7 +71,7 @@ public static class BackendPanels
 
     private static GameObject ReferralPanel(RectTransform layer)
     {
-        var (root, card) = ShellPanels.Modal("ReferralPanel", layer, new Vector2(920, 700), "GOT A REFERRAL CODE?");
+        var (root, card) = ShellPanels.Modal("ReferralPanel", layer, new Vector2(920, 700), "REFERRAL CODE");
         Wrapped(Ui.Label("Hint", card, Vector2.half, new Vector2(0, 40), new Vector2(780, 200),
             "A friend's code earns you both bonus sats.", Style.BodySize, Style.TextMuted, bold: false));
         Ui.Button("Skip", card, new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(420, 130), "LATER", Style.PanelLight, Style.TextPrimary, () => root.SetActive(false));
@@ -104,7 +104,7 @@ public static class BackendPanels
         backend.FillSlider = slider;
         backend.FillText = Ui.Label("FillText", card, top, new Vector2(330, -410), new Vector2(200, 60), "0/200", Style.CaptionSize, Style.TextPrimary);
 
-        var amount = Ui.Rect("AmountPanel", card, Vector2.half, new Vector2(0, -120), new Vector2(900, 900));
+        var amount = Ui.Rect("AmountPanel", card, Vector2.half, new Vector2(0, -230), new Vector2(900, 900));
         Ui.Button("CashOut", amount, top, new Vector2(0, -60), new Vector2(700, 140), "CASH OUT TO LIGHTNING", Style.Accent, Style.Background, backend.WithdrawAll, Style.CaptionSize * 1.1f);
         Ui.Label("WalletCaption", amount, top, new Vector2(0, -210), new Vector2(800, 50), "OR SEND TO THE ZELMAR WALLET", Style.CaptionSize * 0.8f, Style.TextMuted);
         backend.dropDownCurrencyText = CurrencyChoice(amount, new Vector2(-290, -310));
