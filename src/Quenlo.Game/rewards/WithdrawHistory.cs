@@ -1,6 +1,5 @@
 using System.Globalization;
 using Quenlo.Engine;
-using Quenlo.Game.Platform;
 
 namespace Quenlo.Game;
 
@@ -37,7 +36,7 @@ public sealed class WithdrawHistory : Behaviour
         var entries = history.entries ?? [];
         ShowRows(entries);
         SetText(statusText, entries.Length == 0 ? Empty : "");
-        SetText(allowanceText, AllowanceLine(history, PlatformServices.Clock.GetUtcNow()));
+        SetText(allowanceText, AllowanceLine(history));
     }
 
     /// <summary>One ledger row: UTC time, signed amount with its unit, reason.</summary>
@@ -46,14 +45,13 @@ public sealed class WithdrawHistory : Behaviour
         + "   " + entry.amount.ToString("+0.##;-0.##;0", CultureInfo.InvariantCulture) + " " + Unit(entry.currency)
         + "   " + entry.reason;
 
-    /// <summary>What is left today and when the server's day turns.</summary>
-    public static string AllowanceLine(ResponseHistory history, DateTimeOffset now)
+    /// <summary>What is left today and when the server's day turns (the server's clock, so no countdown from the device's).</summary>
+    public static string AllowanceLine(ResponseHistory history)
     {
         var allowance = $"{history.allowanceLeft} of {history.allowance} sats left today.";
-        if (Instant(history.resetsAt) is not { } reset) return allowance;
-        var left = reset - now;
-        var wait = left <= TimeSpan.Zero ? "now" : $"in {(int)left.TotalHours} h {left.Minutes:00} min";
-        return allowance + $" Resets {reset.ToString("HH:mm", CultureInfo.InvariantCulture)} UTC ({wait}).";
+        return Instant(history.resetsAt) is { } reset
+            ? allowance + " Resets " + reset.ToString("dd MMM HH:mm", CultureInfo.InvariantCulture) + " UTC."
+            : allowance;
     }
 
     private static DateTimeOffset? Instant(string? text) =>

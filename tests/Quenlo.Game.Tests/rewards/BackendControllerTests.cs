@@ -123,6 +123,7 @@ public sealed class BackendControllerTests : BoardFixture
         Assert.Same(menu, Root(kept.UserNamePanel!));
         Assert.Same(menu, Root(kept.RedeemSatsTxt!.gameObject));
         Assert.Single(Backend.Logins);
+        Assert.False(kept.UserNamePanel!.activeSelf);
 
         kept.Totalsats = 42;
         Driver.Click("SatsBalance");

@@ -7,13 +7,7 @@ namespace Quenlo.Game.Tests.rewards;
 /// <summary>The withdrawal screen's history panel, and the minimal login component.</summary>
 public sealed class HistoryAndLoginTests : GameFixture
 {
-    private const long Now = 1798106400; // 2026-12-24 10:00 UTC
-
-    public HistoryAndLoginTests()
-    {
-        PlatformServices.Clock = new ManualClock(DateTimeOffset.FromUnixTimeSeconds(Now));
-        GameContent.Register(Engine);
-    }
+    public HistoryAndLoginTests() => GameContent.Register(Engine);
 
     private WithdrawHistory OpenHistory()
     {
@@ -43,7 +37,7 @@ public sealed class HistoryAndLoginTests : GameFixture
         Assert.Equal(
             ["24 Dec 09:59   +50 sats withdrawn   withdraw", "24 Dec 09:00   -50 sats   withdraw", "24 Dec 08:00   +1.25 zlm   Add 1 Zelmar", ""],
             history.rows.Take(4).Select(r => r.text));
-        Assert.Equal("150 of 200 sats left today. Resets 00:00 UTC (in 14 h 00 min).", history.allowanceText!.text);
+        Assert.Equal("150 of 200 sats left today. Resets 25 Dec 00:00 UTC.", history.allowanceText!.text);
         Assert.Equal("", history.statusText!.text);
         Assert.Equal(20, history.rows.Length);
     }
