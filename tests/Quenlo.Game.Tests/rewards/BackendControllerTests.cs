@@ -99,7 +99,7 @@ public sealed class BackendControllerTests : BoardFixture
         Assert.True(Driver.IsVisible("Play"));
         Assert.Empty(Backend.Calls);
 
-        // The server comes back: a retry from the menu's next visit is not needed, the offline player can still log in.
+        // The server is back: a player who chose to play offline can still log in.
         Backend.LoginError = null;
         Controller.RetryLogin();
         Host.StepFrames(2);
