@@ -78,6 +78,23 @@ public sealed class BackendControllerTests : BoardFixture
     }
 
     [Fact]
+    public void A_failed_profile_read_asks_for_a_name_and_a_failed_day_check_keeps_the_login_count()
+    {
+        Backend.AccountInfoError = FakeGameBackend.Refusal("InternalError", "profile down");
+        Backend.FailingFunctions.Add("hasDayPassed");
+        Backend.Currencies["SR"] = 150;
+        var profileLogged = Host.ExpectError("profile down");
+        var dayCheckLogged = Host.ExpectError("hasDayPassed failed");
+
+        OpenMenu();
+
+        Assert.True(Controller.UserNamePanel!.activeSelf);
+        Assert.Equal(150, Controller.satsRedeemed);
+        Assert.Equal(1, profileLogged.Count);
+        Assert.Equal(1, dayCheckLogged.Count);
+    }
+
+    [Fact]
     public void A_failed_login_offers_retry_and_play_without_rewards_and_offline_reward_buttons_say_so()
     {
         Backend.LoginError = FakeGameBackend.Refusal("ConnectionFailed", "refused");

@@ -14,6 +14,7 @@ public sealed class FakeGameBackend : IGameBackendClient
     public Dictionary<string, int> Currencies { get; } = new() { ["PT"] = 0, ["SR"] = 0 };
     public string? DisplayName { get; set; } = "Player";
     public BackendError? LoginError { get; set; }
+    public BackendError? AccountInfoError { get; set; }
     public bool RefuseNames { get; set; }
     public Dictionary<string, Func<string?, string?>> Functions { get; } = [];
     public HashSet<string> FailingFunctions { get; } = [];
@@ -35,8 +36,11 @@ public sealed class FakeGameBackend : IGameBackendClient
         else Later(() => onResult(new BackendLoginResult("0123456789ABCDEF", false, new Dictionary<string, int>(Currencies))));
     }
 
-    public void GetAccountInfo(Action<BackendAccountInfo> onResult, Action<BackendError> onError) =>
-        Later(() => onResult(new BackendAccountInfo("0123456789ABCDEF", DisplayName)));
+    public void GetAccountInfo(Action<BackendAccountInfo> onResult, Action<BackendError> onError)
+    {
+        if (AccountInfoError is { } error) Later(() => onError(error));
+        else Later(() => onResult(new BackendAccountInfo("0123456789ABCDEF", DisplayName)));
+    }
 
     public void UpdateDisplayName(string displayName, Action<string> onResult, Action<BackendError> onError)
     {
