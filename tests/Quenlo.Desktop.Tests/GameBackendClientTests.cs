@@ -5,6 +5,7 @@ using System.Text.Json;
 using Quenlo.Desktop.Backend;
 using Quenlo.Engine;
 using Quenlo.Game.Platform;
+using Quenlo.Sandbox;
 using Quenlo.Sandbox.Backend;
 using Quenlo.Sandbox.Backend.Http;
 
@@ -117,6 +118,32 @@ public sealed class GameBackendClientTests : IDisposable
         for (var i = 0; i < 50; i++) _engine.Step(0.1f);
         Assert.Empty(results);
         Assert.Single(errors);
+    }
+
+    [Fact]
+    public async Task Over_http_the_sandbox_server_keeps_the_session_credits_and_refuses_a_bad_name()
+    {
+        var directory = Directory.CreateTempSubdirectory("quenlo-backend-http-").FullName;
+        try
+        {
+            using var service = new GameBackendService(new GameBackendOptions(Path.Combine(directory, GameBackendService.DatabaseFileName)), TimeProvider.System);
+            await using var server = await SandboxServer.StartAsync(backend: service);
+            _engine.MakeCurrent();
+            var client = Client(new BackendHttpClient(new HttpClient(), server.BaseAddress));
+
+            var login = Assert.Single(LogIn(client).Results);
+            Assert.True(login.NewlyCreated);
+            Assert.Single(Call<FunctionResult>((ok, fail) => client.ExecuteFunction(new FunctionRequest("addPoint", """{"amount":10}""", null), ok, fail)).Results);
+            var points = Assert.Single(Call<FunctionResult>((ok, fail) => client.ExecuteFunction(new FunctionRequest("getPoints", null, true), ok, fail)).Results);
+            var refused = Assert.Single(Call<string>((ok, fail) => client.UpdateDisplayName("ab", ok, fail)).Errors);
+
+            Assert.Equal("""{"type":"getPoints","success":true,"data":"10"}""", points.ResultJson);
+            Assert.Equal((BackendErrorCodes.InvalidDisplayName, 400), (refused.Error, refused.HttpStatus));
+        }
+        finally
+        {
+            Directory.Delete(directory, true);
+        }
     }
 
     private sealed class FakeHandler : HttpMessageHandler
