@@ -54,14 +54,19 @@ public sealed class HeadlessHost : IDisposable
     public IEnumerable<string> Lines(LogLevel level) => Log.Where(e => e.Level == level).Select(e => e.Message);
 
     /// <summary>
-    /// Declares that the test causes error lines containing <paramref name="fragment"/>; they no longer fail it.
+    /// Declares that the test causes error lines containing <paramref name="fragment"/>; they no longer fail it,
+    /// nor do matching lines already logged and not yet reported (such as the engine's own start-up lines).
     /// The returned expectation counts them, so the test can also check that they happened.
     /// </summary>
     public ExpectedError ExpectError(string fragment)
     {
         ArgumentException.ThrowIfNullOrEmpty(fragment);
         var expected = new ExpectedError(fragment);
-        lock (_logLock) _expected.Add(expected);
+        lock (_logLock)
+        {
+            _expected.Add(expected);
+            _unexpected.RemoveAll(expected.TryTake);
+        }
         return expected;
     }
 

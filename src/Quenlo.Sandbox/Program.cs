@@ -1,8 +1,10 @@
+using Microsoft.AspNetCore.Connections;
 using Quenlo.Sandbox;
 using Quenlo.Sandbox.Backend;
 
 // Runs the sandbox services alone, for game processes started with its address.
-if (SandboxOptions.Parse(args, out var error) is not { } options)
+var (options, error) = HostOptions.Parse(args);
+if (options is null)
 {
     Console.Error.WriteLine(error);
     return 2;
@@ -10,10 +12,23 @@ if (SandboxOptions.Parse(args, out var error) is not { } options)
 
 var clock = options.Clock();
 using var backend = new GameBackendService(new GameBackendOptions(Path.Combine(options.DataDirectory, GameBackendService.DatabaseFileName)), clock);
-await using var server = await SandboxServer.StartAsync(options.Port, ownsConsole: true, backend: backend);
-Console.WriteLine($"Sandbox listening at {server.BaseAddress}");
-Console.WriteLine($"Connectivity probe: {server.ProbeAddress}");
-Console.WriteLine($"Game backend: {new Uri(server.BaseAddress, BackendRoutes.Prefix.TrimStart('/'))} (data in {options.DataDirectory}, clock at {clock.GetUtcNow():O})");
-Console.WriteLine("Press Ctrl+C to stop.");
-await server.WaitForShutdownAsync();
+SandboxServer server;
+try
+{
+    server = await SandboxServer.StartAsync(options.Port, ownsConsole: true, backend: backend);
+}
+catch (IOException e) when (e.InnerException is AddressInUseException)
+{
+    Console.Error.WriteLine($"Cannot listen on 127.0.0.1:{options.Port}: the port is already in use; pick another with --port, or 0 for a free one.");
+    return 1;
+}
+
+await using (server)
+{
+    Console.WriteLine($"Sandbox listening at {server.BaseAddress}");
+    Console.WriteLine($"Connectivity probe: {server.ProbeAddress}");
+    Console.WriteLine($"Game backend: {new Uri(server.BaseAddress, BackendRoutes.Prefix.TrimStart('/'))} (data in {options.DataDirectory}, clock at {clock.GetUtcNow():O})");
+    Console.WriteLine("Press Ctrl+C to stop.");
+    await server.WaitForShutdownAsync();
+}
 return 0;

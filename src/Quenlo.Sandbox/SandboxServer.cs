@@ -42,7 +42,16 @@ public sealed class SandboxServer : IAsyncDisposable
         ProbeEndpoints.Map(app);
         if (backend is not null) BackendEndpoints.Map(app, backend);
 
-        await app.StartAsync(cancellationToken).ConfigureAwait(false);
+        try
+        {
+            await app.StartAsync(cancellationToken).ConfigureAwait(false);
+        }
+        catch
+        {
+            // A port in use fails here; the half-built host must not linger in an embedding process.
+            await app.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
         return new SandboxServer(app, new Uri(app.Urls.First().TrimEnd('/') + "/"));
     }
 

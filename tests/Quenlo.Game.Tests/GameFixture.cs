@@ -1,4 +1,3 @@
-using Quenlo.Engine;
 using Quenlo.Engine.Testing;
 
 namespace Quenlo.Game.Tests;
@@ -13,7 +12,7 @@ public class GameFixture : IDisposable
         Platform.PlatformServices.Backend = Backend;
         // The reward layer's first-run panels cover the menu; the tests of those panels ask for them.
         PlayfabGameController.EarnSatBool = true;
-        PlayerPrefs.SetInt(PlayfabGameController.WalletTutorialKey, 2);
+        Quenlo.Engine.PlayerPrefs.SetInt(PlayfabGameController.WalletTutorialKey, 2);
     }
 
     public HeadlessHost Host { get; }
@@ -21,7 +20,7 @@ public class GameFixture : IDisposable
     /// <summary>The game backend every test starts with: it logs in and answers functions with nothing.</summary>
     public rewards.FakeGameBackend Backend { get; } = new();
 
-    public Quenlo.Engine.Engine Engine => Host.Engine;
+    public Engine.Engine Engine => Host.Engine;
 
     public virtual void Dispose()
     {

@@ -1,4 +1,7 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Net;
+using System.Net.Sockets;
 using System.Text.Json;
 using Quenlo.Sandbox.Backend;
 using Quenlo.Sandbox.Backend.Http;
@@ -11,6 +14,60 @@ public sealed class StandaloneTests : IDisposable
 {
     private static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(10) };
     private readonly string _dataDirectory = Path.Combine(Path.GetTempPath(), "quenlo-standalone-" + Guid.NewGuid().ToString("N"));
+
+    private static async Task<(int Code, string Output, string Error)> RunToEnd(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Quenlo.Sandbox.dll"));
+        foreach (var arg in args) start.ArgumentList.Add(arg);
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        try
+        {
+            await process.WaitForExitAsync(new CancellationTokenSource(TimeSpan.FromSeconds(20)).Token);
+        }
+        finally
+        {
+            if (!process.HasExited) process.Kill();
+        }
+        return (process.ExitCode, await output, await error);
+    }
+
+    private static void AssertOneLine(string text, string start)
+    {
+        var line = Assert.Single(text.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith(start, line);
+    }
+
+    [Theory]
+    [InlineData("--port needs a number from 0 to 65535, not \"99999\"", "--port", "99999")]
+    [InlineData("--port needs a number from 0 to 65535, not \"-1\"", "--port", "-1")]
+    [InlineData("--port needs a number from 0 to 65535, not \"http\"", "--port", "http")]
+    [InlineData("usage: Quenlo.Sandbox [--port N]", "--port")]
+    [InlineData("usage: Quenlo.Sandbox [--port N]", "--verbose")]
+    [InlineData("--clock needs an ISO-8601 instant", "--clock", "tomorrow")]
+    [InlineData("usage: Quenlo.Sandbox [--port N]", "--data-dir")]
+    public async Task A_bad_command_line_is_one_line_and_exit_code_two(string message, params string[] args)
+    {
+        var (code, output, error) = await RunToEnd(args);
+        Assert.Equal(2, code);
+        AssertOneLine(error, message);
+        Assert.Equal("", output);
+    }
+
+    [Fact]
+    public async Task A_port_in_use_is_one_line_and_exit_code_one()
+    {
+        using var holder = new TcpListener(IPAddress.Loopback, 0);
+        holder.Start();
+        var port = ((IPEndPoint)holder.LocalEndpoint).Port;
+
+        var (code, output, error) = await RunToEnd("--port", port.ToString(CultureInfo.InvariantCulture), "--data-dir", _dataDirectory);
+        Assert.Equal(1, code);
+        AssertOneLine(error, $"Cannot listen on 127.0.0.1:{port}: the port is already in use");
+        Assert.Equal("", output);
+    }
 
     // SIGTERM only: a process started in the background may have SIGINT ignored from birth.
     [Fact]
@@ -25,6 +82,18 @@ public sealed class StandaloneTests : IDisposable
     }
 
     [Fact]
+    public void Reads_the_data_directory_and_the_clock_start()
+    {
+        var (options, error) = HostOptions.Parse(["--clock", "2026-03-01T23:59:00+02:00", "--port", "5100", "--data-dir", "/tmp/x"]);
+
+        Assert.Null(error);
+        Assert.Equal((5100, "/tmp/x"), (options!.Port, options.DataDirectory));
+        Assert.Equal(new DateTimeOffset(2026, 3, 1, 21, 59, 0, TimeSpan.Zero), options.ClockStart);
+        Assert.InRange(options.Clock().GetUtcNow() - options.ClockStart!.Value, TimeSpan.Zero, TimeSpan.FromMinutes(1));
+        Assert.Null(HostOptions.Parse([]).Options!.ClockStart);
+    }
+
+    [Fact]
     public async Task Serves_the_backend_from_its_data_directory_on_the_clock_it_was_given()
     {
         using var sandbox = await SandboxProcess.StartAsync(_dataDirectory, "--clock", "2026-03-11T23:58:00Z");
@@ -33,7 +102,7 @@ public sealed class StandaloneTests : IDisposable
         var login = await backend.LoginWithCustomIdAsync(new LoginRequest("device-1", CreateAccount: true));
         var dayCheck = await backend.ExecuteFunctionAsync(login.SessionTicket, "hasDayPassed", null, false);
 
-        var left = TimeSpan.Parse(dayCheck.FunctionResult!.Value.GetProperty("data").GetString()!, System.Globalization.CultureInfo.InvariantCulture);
+        var left = TimeSpan.Parse(dayCheck.FunctionResult!.Value.GetProperty("data").GetString()!, CultureInfo.InvariantCulture);
         Assert.InRange(left, TimeSpan.FromSeconds(60), TimeSpan.FromSeconds(120));
         Assert.True(File.Exists(Path.Combine(_dataDirectory, GameBackendService.DatabaseFileName)));
     }
@@ -43,8 +112,8 @@ public sealed class StandaloneTests : IDisposable
     {
         using var sandbox = await SandboxProcess.StartAsync(_dataDirectory);
         var backend = new BackendHttpClient(Http, sandbox.Address);
-        const int Players = 8;
-        var answered = new int[Players];
+        const int players = 8;
+        var answered = new int[players];
         using var stop = new CancellationTokenSource();
 
         async Task CreditUntilKilledAsync(int index)
@@ -63,49 +132,19 @@ public sealed class StandaloneTests : IDisposable
             }
         }
 
-        var load = Enumerable.Range(0, Players).Select(index => Task.Run(() => CreditUntilKilledAsync(index))).ToArray();
+        var load = Enumerable.Range(0, players).Select(index => Task.Run(() => CreditUntilKilledAsync(index))).ToArray();
         while (answered.Sum() < 200) await Task.Delay(10);
         await sandbox.SignalAsync("KILL");
         await stop.CancelAsync();
         await Task.WhenAll(load);
 
-        var stored = LedgerAudit.Read(Path.Combine(_dataDirectory, GameBackendService.DatabaseFileName));
-        LedgerAudit.AssertBalanced(Path.Combine(_dataDirectory, GameBackendService.DatabaseFileName));
-        var points = stored.Where(row => row.Currency == "PT").Select(row => row.Balance).Order().ToArray();
+        var database = Path.Combine(_dataDirectory, GameBackendService.DatabaseFileName);
+        LedgerAudit.AssertBalanced(database);
+        var points = LedgerAudit.Read(database).Where(row => row.Currency == "PT").Select(row => row.Balance).Order().ToArray();
         var acknowledged = answered.Select(count => (long)count).Order().ToArray();
-        Assert.Equal(Players, points.Length);
+        Assert.Equal(players, points.Length);
         // Each player has exactly its answered credits, or one more whose answer the kill cut off.
         Assert.All(points.Zip(acknowledged), pair => Assert.InRange(pair.First, pair.Second, pair.Second + 1));
-    }
-
-    public static TheoryData<string[], int, string?, string?> Options => new()
-    {
-        { [], 0, null, null },
-        { ["--port", "5100", "--data-dir", "/tmp/x", "--clock", "2026-03-01T23:59:00Z"], 5100, "/tmp/x", "2026-03-01T23:59:00.0000000+00:00" },
-        { ["--clock", "2026-03-01T23:59:00+02:00"], 0, null, "2026-03-01T21:59:00.0000000+00:00" },
-    };
-
-    [Theory, MemberData(nameof(Options))]
-    public void Reads_port_data_directory_and_clock(string[] args, int port, string? dataDirectory, string? clock)
-    {
-        var options = SandboxOptions.Parse(args, out var error);
-
-        Assert.Null(error);
-        Assert.Equal(port, options!.Port);
-        if (dataDirectory is not null) Assert.Equal(dataDirectory, options.DataDirectory);
-        Assert.Equal(clock, options.ClockStart?.ToString("O"));
-    }
-
-    [Theory]
-    [InlineData("--port", "many")]
-    [InlineData("--port", "70000")]
-    [InlineData("--clock", "tomorrow")]
-    [InlineData("--clock")]
-    [InlineData("--colour", "red")]
-    public void Refuses_what_it_does_not_understand(params string[] args)
-    {
-        Assert.Null(SandboxOptions.Parse(args, out var error));
-        Assert.False(string.IsNullOrEmpty(error));
     }
 
     public void Dispose()

@@ -34,7 +34,7 @@ public sealed class GameBackendConnection : IDisposable
             var http = new HttpClient { Timeout = BackendCallRunner.Timeout + TimeSpan.FromSeconds(5) };
             return new GameBackendConnection(new GameBackendClient(new BackendHttpClient(http, remote), runner), null, http);
         }
-        TimeProvider clock = options.BackendClock is { } start ? new RunningClock(start) : TimeProvider.System;
+        var clock = options.BackendClock is { } start ? new RunningClock(start) : TimeProvider.System;
         var databasePath = Path.Combine(dataDirectory, GameBackendService.DatabaseFileName);
         var embedded = Task.Run(() => new GameBackendService(new GameBackendOptions(databasePath), clock));
         return new GameBackendConnection(new GameBackendClient(new DeferredGameBackend(embedded), runner), embedded, null);

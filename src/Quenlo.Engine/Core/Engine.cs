@@ -26,7 +26,7 @@ public sealed partial class Engine : IDisposable
         Screen = new ScreenState(options.ScreenWidth, options.ScreenHeight);
         Resources = new ResourceRegistry(Log);
         Input = new InputState();
-        Preferences = new PreferencesStore(options.PreferencesPath ?? TemporaryPreferencesPath(), Log);
+        Preferences = new PreferencesStore(options.PreferencesPath ?? TemporaryPreferencesPath(), Log, options.WallClock);
         Http = new HttpRequestRunner(MainThread, Log);
         Audio = new AudioSystem(this);
         EventSystem = new EventSystem(this);
@@ -111,6 +111,9 @@ public sealed class EngineOptions
 
     /// <summary>The preferences file; null uses a fresh temporary file.</summary>
     public string? PreferencesPath { get; init; }
+
+    /// <summary>Wall-clock time, used only to name files kept aside; null is the system clock.</summary>
+    public TimeProvider? WallClock { get; init; }
 
     /// <summary>Initial screen width in pixels.</summary>
     public int ScreenWidth { get; init; } = 1080;

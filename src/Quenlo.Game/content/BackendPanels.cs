@@ -47,8 +47,8 @@ public static class BackendPanels
         Ui.Label("Title", failed, new Vector2(0.5f, 1), new Vector2(0, -260), new Vector2(860, 90), PlayfabGameController.ServerUnreachable, Style.HeadingSize * 0.8f, Style.TextPrimary);
         Wrapped(Ui.Label("Hint", failed, Vector2.half, new Vector2(0, 20), new Vector2(800, 120),
             "Balances, rewards and withdrawals need it. The puzzle works without.", Style.CaptionSize, Style.TextMuted, bold: false));
-        Ui.Button("Retry", failed, new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(560, 120), RetryCaption, Style.Accent, Style.Background, backend.RetryLogin);
-        Ui.Button("PlayOffline", failed, new Vector2(0.5f, 0), new Vector2(0, 105), new Vector2(560, 110), PlayOfflineCaption, Style.PanelLight, Style.TextPrimary,
+        GameUi.Button("Retry", failed, new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(560, 120), RetryCaption, Style.Accent, Style.Background, backend.RetryLogin);
+        GameUi.Button("PlayOffline", failed, new Vector2(0.5f, 0), new Vector2(0, 105), new Vector2(560, 110), PlayOfflineCaption, Style.PanelLight, Style.TextPrimary,
             backend.PlayWithoutRewards, Style.CaptionSize);
 
         backend.loding_canva = cover.gameObject;
@@ -65,7 +65,7 @@ public static class BackendPanels
         backend.UserNameField = TextField(card, "UserNameField", new Vector2(0, 40), "Your name", InputContentType.Standard);
         backend.UserNameField.characterLimit = 40;
         backend.UserNoticeText = Ui.Label("Notice", card, Vector2.half, new Vector2(0, -90), new Vector2(800, 60), "", Style.CaptionSize, Warning);
-        Ui.Button("Confirm", card, new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(480, 130), "CONFIRM", Style.Accent, Style.Background, backend.SetName);
+        GameUi.Button("Confirm", card, new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(480, 130), "CONFIRM", Style.Accent, Style.Background, backend.SetName);
         backend.UserNamePanel = root;
     }
 
@@ -74,7 +74,7 @@ public static class BackendPanels
         var (root, card) = ShellPanels.Modal("ReferralPanel", layer, new Vector2(920, 700), "REFERRAL CODE");
         Wrapped(Ui.Label("Hint", card, Vector2.half, new Vector2(0, 40), new Vector2(780, 200),
             "A friend's code earns you both bonus sats.", Style.BodySize, Style.TextMuted, bold: false));
-        Ui.Button("Skip", card, new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(420, 130), "LATER", Style.PanelLight, Style.TextPrimary, () => root.SetActive(false));
+        GameUi.Button("Skip", card, new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(420, 130), "LATER", Style.PanelLight, Style.TextPrimary, () => root.SetActive(false));
         return root;
     }
 
@@ -82,7 +82,7 @@ public static class BackendPanels
     {
         var (root, card) = ShellPanels.Modal(name, layer, new Vector2(920, 1000), title);
         Wrapped(Ui.Label("Body", card, Vector2.half, new Vector2(0, 60), new Vector2(780, 560), body, Style.CaptionSize * 1.15f, Style.TextPrimary, bold: false));
-        Ui.Button("Ok", card, new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(420, 130), caption, Style.Accent, Style.Background, () => root.SetActive(false));
+        GameUi.Button("Ok", card, new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(420, 130), caption, Style.Accent, Style.Background, () => root.SetActive(false));
         return root;
     }
 
@@ -105,11 +105,11 @@ public static class BackendPanels
         backend.FillText = Ui.Label("FillText", card, top, new Vector2(330, -410), new Vector2(200, 60), "0/200", Style.CaptionSize, Style.TextPrimary);
 
         var amount = Ui.Rect("AmountPanel", card, Vector2.half, new Vector2(0, -230), new Vector2(900, 900));
-        Ui.Button("CashOut", amount, top, new Vector2(0, -60), new Vector2(700, 140), "CASH OUT TO LIGHTNING", Style.Accent, Style.Background, backend.WithdrawAll, Style.CaptionSize * 1.1f);
+        GameUi.Button("CashOut", amount, top, new Vector2(0, -60), new Vector2(700, 140), "CASH OUT TO LIGHTNING", Style.Accent, Style.Background, backend.WithdrawAll, Style.CaptionSize * 1.1f);
         Ui.Label("WalletCaption", amount, top, new Vector2(0, -210), new Vector2(800, 50), "OR SEND TO THE ZELMAR WALLET", Style.CaptionSize * 0.8f, Style.TextMuted);
         backend.dropDownCurrencyText = CurrencyChoice(amount, new Vector2(-290, -310));
         backend.withdrawalAmountInput = TextField(amount, "withdrawalAmountInput", new Vector2(110, -310), "Amount", InputContentType.DecimalNumber, width: 500, anchor: top);
-        Ui.Button("Send", amount, top, new Vector2(0, -460), new Vector2(480, 120), "SEND", Style.PanelLight, Style.TextPrimary, backend.AmountValidate);
+        GameUi.Button("Send", amount, top, new Vector2(0, -460), new Vector2(480, 120), "SEND", Style.PanelLight, Style.TextPrimary, backend.AmountValidate);
         backend.errorMessage = Ui.Label("errorMessage", amount, top, new Vector2(0, -570), new Vector2(800, 60), "", Style.CaptionSize, Warning);
         backend.errorMessage.gameObject.SetActive(false);
         backend.withdrawPanel = amount.gameObject;
@@ -118,11 +118,11 @@ public static class BackendPanels
         backend.installPanel = Message(card, "InstallPanel", "The Zelmar wallet app is not installed.", "GET THE APP", backend.OpenWalletApponStore);
 
         var history = HistoryPanel(layer);
-        Ui.Button("HistoryButton", card, new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(420, 110), "HISTORY", Style.PanelLight, Style.TextPrimary, history.Open, Style.CaptionSize);
+        GameUi.Button("HistoryButton", card, new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(420, 110), "HISTORY", Style.PanelLight, Style.TextPrimary, history.Open, Style.CaptionSize);
 
         var notice = Ui.Image("NoticeMsg", card, Vector2.half, new Vector2(0, -150), new Vector2(860, 420), Style.PanelLight, Style.Radius);
         backend.ErrorMsg = Wrapped(Ui.Label("ErrorMsg", notice.transform, Vector2.half, new Vector2(0, 60), new Vector2(780, 220), "", Style.BodySize, Style.TextPrimary));
-        Ui.Button("Ok", notice.transform, new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(320, 110), "OK", Style.Accent, Style.Background, () => notice.gameObject.SetActive(false));
+        GameUi.Button("Ok", notice.transform, new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(320, 110), "OK", Style.Accent, Style.Background, () => notice.gameObject.SetActive(false));
         backend.NoticeMsg = notice.gameObject;
         notice.gameObject.SetActive(false);
 
@@ -134,7 +134,7 @@ public static class BackendPanels
         var panel = Ui.Rect(name, card, Vector2.half, new Vector2(0, -120), new Vector2(900, 700));
         Wrapped(Ui.Label("Text", panel, Vector2.half, new Vector2(0, 120), new Vector2(800, 200), text, Style.BodySize, Style.TextPrimary, bold: false));
         if (caption is not null && onClick is not null)
-            Ui.Button("Action", panel, Vector2.half, new Vector2(0, -80), new Vector2(480, 130), caption, Style.Accent, Style.Background, onClick);
+            GameUi.Button("Action", panel, Vector2.half, new Vector2(0, -80), new Vector2(480, 130), caption, Style.Accent, Style.Background, onClick);
         panel.gameObject.SetActive(false);
         return panel.gameObject;
     }

@@ -30,7 +30,7 @@ public static class MenuScene
         new GameObject("HomeScreen").AddComponent<HomeScreen>();
         Sounds.MusicPlayer();
 
-        var canvas = Ui.RootCanvas("MenuCanvas");
+        var canvas = GameUi.RootCanvas("MenuCanvas");
         canvas.gameObject.AddComponent<SafeAreaDetection>();
         Ui.Fill("Background", canvas).gameObject.AddComponent<Image>().color = Style.Background;
         Ui.Image("Glow", canvas, Vector2.half, new Vector2(0, 300), new Vector2(1400, 1400), Style.BackgroundTop, sprite: Art.SoftDot).raycastTarget = false;
@@ -40,7 +40,7 @@ public static class MenuScene
         Logo(canvas, 0);
         var tagline = Ui.Label("Tagline", canvas, Vector2.half, new Vector2(0, 60), new Vector2(900, 70), "Drop. Merge. Chain.", Style.BodySize, Style.TextMuted, bold: false);
         tagline.gameObject.AddComponent<TextAnimation>().textComponent = tagline;
-        Ui.Button("Play", canvas, Vector2.half, new Vector2(0, -260), new Vector2(560, 160), "PLAY", Style.Accent, Style.Background, menu.Play);
+        GameUi.Button("Play", canvas, Vector2.half, new Vector2(0, -260), new Vector2(560, 160), "PLAY", Style.Accent, Style.Background, menu.Play);
         Links(canvas);
         BackendPanels.Build(Ui.Fill("RewardScreens", canvas));
 
@@ -148,8 +148,8 @@ public static class MenuScene
     {
         var (root, card) = ShellPanels.Modal("ExitPanel", canvas, new Vector2(860, 600), "QUIT QUENLO?");
         Ui.Label("Question", card, Vector2.half, new Vector2(0, 40), new Vector2(760, 120), "Your board is saved for next time.", Style.CaptionSize, Style.TextMuted, bold: false);
-        Ui.Button("No", card, new Vector2(0.5f, 0), new Vector2(-190, 120), new Vector2(340, 130), "NO", Style.PanelLight, Style.TextPrimary, menu.No_btn);
-        Ui.Button("Yes", card, new Vector2(0.5f, 0), new Vector2(190, 120), new Vector2(340, 130), "QUIT", Style.Accent, Style.Background, menu.Escape_Button);
+        GameUi.Button("No", card, new Vector2(0.5f, 0), new Vector2(-190, 120), new Vector2(340, 130), "NO", Style.PanelLight, Style.TextPrimary, menu.No_btn);
+        GameUi.Button("Yes", card, new Vector2(0.5f, 0), new Vector2(190, 120), new Vector2(340, 130), "QUIT", Style.Accent, Style.Background, menu.Escape_Button);
         return root;
     }
 

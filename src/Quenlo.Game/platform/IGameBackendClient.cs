@@ -1,5 +1,3 @@
-using Quenlo.Engine;
-
 namespace Quenlo.Game.Platform;
 
 /// <summary>

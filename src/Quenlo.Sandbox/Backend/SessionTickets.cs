@@ -18,7 +18,7 @@ internal sealed class SessionTickets(TimeProvider time)
     public string Issue(long accountId)
     {
         var ticket = Convert.ToHexString(RandomNumberGenerator.GetBytes(24));
-        _sessions[ticket] = new Session(accountId) { LastUsed = time.GetUtcNow() };
+        _sessions[ticket] = new Session(accountId, time.GetUtcNow());
         if (Interlocked.Increment(ref _issued) % SweepEvery == 0) Sweep();
         return ticket;
     }
@@ -31,7 +31,7 @@ internal sealed class SessionTickets(TimeProvider time)
         var now = time.GetUtcNow();
         if (!_sessions.TryGetValue(ticket, out var session) || now - session.LastUsed > Lifetime)
             throw new BackendException(401, BackendErrorCodes.NotAuthenticated, "The session ticket is not valid: log in again.");
-        session.LastUsed = now;
+        session.Touch(now);
         return session.AccountId;
     }
 
@@ -42,10 +42,15 @@ internal sealed class SessionTickets(TimeProvider time)
             if (now - session.LastUsed > Lifetime) _sessions.TryRemove(ticket, out _);
     }
 
-    private sealed class Session(long accountId)
+    // Calls on one ticket may arrive on several threads at once: the last use is kept as atomic ticks.
+    private sealed class Session(long accountId, DateTimeOffset issued)
     {
+        private long _lastUsedTicks = issued.UtcTicks;
+
         public long AccountId { get; } = accountId;
 
-        public DateTimeOffset LastUsed { get; set; }
+        public DateTimeOffset LastUsed => new(Interlocked.Read(ref _lastUsedTicks), TimeSpan.Zero);
+
+        public void Touch(DateTimeOffset now) => Interlocked.Exchange(ref _lastUsedTicks, now.UtcTicks);
     }
 }

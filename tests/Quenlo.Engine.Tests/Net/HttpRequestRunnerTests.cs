@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Text;
 
 namespace Quenlo.Engine.Tests.Net;
 

@@ -66,18 +66,64 @@ public sealed class AllowanceTests
     }
 
     [Fact]
-    public async Task A_payment_that_fails_takes_nothing_and_leaves_the_allowance()
+    public async Task A_payment_that_fails_gives_the_points_and_the_allowance_back()
     {
         await using var harness = await BackendHarness.StartAsync(Transport.InProcess, payouts: new FailingPayouts());
         var player = await harness.PlayerWithPointsAsync(50);
 
         var answer = await player.CallAsync("withdraw", new { amount = 50 });
 
-        Assert.False(answer.Success);
-        Assert.Contains("nothing was taken", answer.Data);
+        Assert.Equal((false, "The payment could not be sent (payments service unreachable); the 50 sats are back in your balance."), (answer.Success, answer.Data));
         Assert.Equal((50, 0), (await player.PointsAsync(), await player.RedeemedAsync()));
-        var history = (await player.CallAsync("getHistory")).Json.GetProperty("entries");
-        Assert.Equal(1, history.GetArrayLength());
+        var newest = (await player.CallAsync("getHistory")).Json.GetProperty("entries")[0];
+        Assert.Equal("withdrawal refunded: the payment failed", newest.GetProperty("reason").GetString());
+        Assert.Equal(["refunded"], PayoutStatuses(harness));
+        LedgerAudit.AssertBalanced(harness.DatabasePath);
+    }
+
+    [Fact]
+    public async Task A_slow_payment_holds_up_no_other_call_and_its_allowance_is_taken_while_it_runs()
+    {
+        var payouts = new HeldPayouts();
+        await using var harness = await BackendHarness.StartAsync(Transport.InProcess, Generous, payouts);
+        var player = await harness.PlayerWithPointsAsync(300);
+
+        var slow = player.CallAsync("withdraw", new { amount = 150 });
+        await payouts.Started.Task.WaitAsync(TimeSpan.FromSeconds(10));
+        var credit = await player.CallAsync("addPoint", new { amount = 5 }).WaitAsync(TimeSpan.FromSeconds(10));
+        var second = await player.CallAsync("withdraw", new { amount = 51 });
+        payouts.Release.SetResult();
+
+        Assert.True(credit.Success);
+        Assert.Equal((false, "Only 50 of today's 200 sats are left to withdraw."), (second.Success, second.Data));
+        Assert.True((await slow).Success);
+        Assert.Equal(["paid"], PayoutStatuses(harness));
+        Assert.Equal((155, 150), (await player.PointsAsync(), await player.RedeemedAsync()));
+    }
+
+    private sealed class HeldPayouts : IPayouts
+    {
+        public TaskCompletionSource Started { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public TaskCompletionSource Release { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+        public async Task PayAsync(string gamerTag, int sats, CancellationToken cancellationToken)
+        {
+            Started.TrySetResult();
+            await Release.Task.WaitAsync(cancellationToken);
+        }
+    }
+
+    internal static List<string> PayoutStatuses(BackendHarness harness)
+    {
+        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={harness.DatabasePath};Pooling=False");
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT status FROM payouts ORDER BY id";
+        using var reader = command.ExecuteReader();
+        var statuses = new List<string>();
+        while (reader.Read()) statuses.Add(reader.GetString(0));
+        return statuses;
     }
 
     [Theory, MemberData(nameof(BackendHarness.Transports), MemberType = typeof(BackendHarness))]
@@ -125,6 +171,19 @@ public sealed class AllowanceTests
         var reset = (await player.CallAsync("getHistory")).Json.GetProperty("entries")[0];
         Assert.Equal(("SR", -120m, "new server day"),
             (reset.GetProperty("currency").GetString(), reset.GetProperty("amount").GetDecimal(), reset.GetProperty("reason").GetString()));
+    }
+
+    [Theory]
+    [InlineData("2026-03-11T00:00:00Z", "24:00:00")]
+    [InlineData("2026-03-11T06:30:15Z", "17:29:45")]
+    [InlineData("2026-03-11T23:59:59.5Z", "00:00:00")]
+    public async Task The_time_left_to_the_server_midnight_counts_whole_hours_minutes_and_seconds(string now, string left)
+    {
+        await using var harness = await BackendHarness.StartAsync(Transport.InProcess);
+        harness.Clock.Now = DateTimeOffset.Parse(now, System.Globalization.CultureInfo.InvariantCulture);
+        var player = await harness.LoginAsync();
+
+        Assert.Equal(left, (await player.CallAsync("hasDayPassed")).Data);
     }
 
     [Fact]

@@ -33,6 +33,7 @@ public sealed class ConcurrencyTests
         Assert.Equal(300 + 100 * 5 - paid * 7, await player.PointsAsync());
         Assert.Equal(paid * 7, await player.RedeemedAsync());
         Assert.Equal(paid * 7, ((RecordingPayouts)harness.Payouts).Made.Sum(payout => payout.Sats));
+        Assert.Equal(Enumerable.Repeat("paid", paid), AllowanceTests.PayoutStatuses(harness));
         LedgerAudit.AssertBalanced(harness.DatabasePath);
     }
 

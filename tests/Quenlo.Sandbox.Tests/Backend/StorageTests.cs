@@ -56,11 +56,62 @@ public sealed class StorageTests
         using var connection = new SqliteConnection($"Data Source={harness.DatabasePath};Pooling=False");
         connection.Open();
         Assert.Equal("wal", Scalar(connection, "PRAGMA journal_mode"));
-        Assert.Equal(1L, Scalar(connection, "PRAGMA user_version"));
+        Assert.Equal(2L, Scalar(connection, "PRAGMA user_version"));
         var e = Assert.Throws<SqliteException>(() => Scalar(connection, "UPDATE ledger SET delta = 1000"));
         Assert.Contains("append-only", e.Message);
         Assert.Throws<SqliteException>(() => Scalar(connection, "DELETE FROM ledger"));
         LedgerAudit.AssertBalanced(harness.DatabasePath);
+    }
+
+    [Theory, MemberData(nameof(BackendHarness.Transports), MemberType = typeof(BackendHarness))]
+    public async Task A_function_the_store_fails_under_answers_an_error_and_changes_nothing(Transport transport)
+    {
+        await using var harness = await BackendHarness.StartAsync(transport);
+        var player = await harness.PlayerWithPointsAsync(10);
+        using (var connection = new SqliteConnection($"Data Source={harness.DatabasePath};Pooling=False"))
+        {
+            connection.Open();
+            Scalar(connection, "CREATE TRIGGER disk_trouble BEFORE INSERT ON ledger BEGIN SELECT RAISE(ABORT, 'disk trouble'); END");
+        }
+
+        var result = await harness.Backend.ExecuteFunctionAsync(player.Ticket, "addPoint", System.Text.Json.JsonSerializer.SerializeToElement(new { amount = 10 }), false);
+
+        Assert.Null(result.FunctionResult);
+        Assert.Equal("SqliteException", result.Error!.Error);
+        Assert.Contains("disk trouble", result.Error.Message);
+        Assert.Equal(10, await player.PointsAsync());
+        var credited = new SqliteConnection($"Data Source={harness.DatabasePath};Pooling=False");
+        using (credited)
+        {
+            credited.Open();
+            Assert.Equal(10L, Scalar(credited, "SELECT total FROM daily_credits"));
+        }
+    }
+
+    [Fact]
+    public async Task A_version_1_file_is_upgraded_in_place_and_keeps_its_accounts()
+    {
+        await using var harness = await BackendHarness.StartAsync(Transport.InProcess);
+        var path = Path.Combine(harness.Directory, "old.sqlite");
+        using (var service = new GameBackendService(new GameBackendOptions(path), harness.Clock))
+        {
+            var login = await service.LoginWithCustomIdAsync(new LoginRequest("old-device", CreateAccount: true));
+            await service.ExecuteFunctionAsync(login.SessionTicket, "addPoint", System.Text.Json.JsonSerializer.SerializeToElement(new { amount = 40 }), false);
+        }
+        using (var connection = new SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            connection.Open();
+            Scalar(connection, "DROP TABLE payouts; PRAGMA user_version = 1");
+        }
+
+        using var upgraded = new GameBackendService(new GameBackendOptions(path), harness.Clock);
+        var again = await upgraded.LoginWithCustomIdAsync(new LoginRequest("old-device", CreateAccount: false));
+
+        Assert.Equal(40, again.VirtualCurrency["PT"]);
+        using var check = new SqliteConnection($"Data Source={path};Pooling=False");
+        check.Open();
+        Assert.Equal(2L, Scalar(check, "PRAGMA user_version"));
+        Assert.Equal(0L, Scalar(check, "SELECT COUNT(*) FROM payouts"));
     }
 
     [Fact]

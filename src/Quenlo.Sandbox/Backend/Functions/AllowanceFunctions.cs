@@ -16,7 +16,8 @@ internal static class AllowanceFunctions
     {
         if (StartNewDay(call, store))
             return call.Answer(true, $"A new server day has begun: {call.Limits.DailyWithdrawalAllowance} sats can be withdrawn today.");
-        return call.Answer(false, (ServerCalendar.NextDay(call.Now) - call.Now).ToString(@"hh\:mm\:ss", CultureInfo.InvariantCulture));
+        var left = ServerCalendar.NextDay(call.Now) - call.Now;
+        return call.Answer(false, string.Create(CultureInfo.InvariantCulture, $"{(int)left.TotalHours:00}:{left.Minutes:00}:{left.Seconds:00}"));
     }
 
     public static JsonElement SetSatRedeemed(FunctionCall call, IBackendTransaction store) =>
@@ -27,7 +28,11 @@ internal static class AllowanceFunctions
     public static JsonElement GetSatRedeemed(FunctionCall call, IBackendTransaction store) =>
         call.Answer(true, store.Balance(call.AccountId, Currencies.Redeemed).ToString(CultureInfo.InvariantCulture));
 
-    public static async Task<JsonElement> WithdrawAsync(FunctionCall call, IBackendTransaction store)
+    /// <summary>
+    /// Checks and debits a withdrawal. The payment itself is sent after the debit is committed (no outside
+    /// call holds the database), and <see cref="Settle"/> then marks it paid or gives the sats back.
+    /// </summary>
+    public static JsonElement Withdraw(FunctionCall call, IBackendTransaction store)
     {
         var amount = call.Arguments.Int("amount");
         var account = store.GetAccount(call.AccountId);
@@ -36,8 +41,7 @@ internal static class AllowanceFunctions
             return FunctionCall.Answer("hasDayPassed", true, "A new server day has begun: nothing was paid; withdraw again to use today's allowance.");
 
         var allowance = call.Limits.DailyWithdrawalAllowance;
-        var used = Used(call, store);
-        var left = Math.Max(0, allowance - used);
+        var left = Math.Max(0, allowance - Used(call, store));
         if (amount < 0) throw new FunctionRefusal("The amount cannot be below 0.");
         if (amount == 0)
             return left == 0
@@ -47,18 +51,31 @@ internal static class AllowanceFunctions
         var points = store.Balance(call.AccountId, Currencies.Points);
         if (amount > points) throw new FunctionRefusal($"Your balance is {points} sats: you cannot withdraw {amount}.");
 
-        call.Move(store, Currencies.Points, -amount, "withdrawal to ZEBEDEE");
-        call.Move(store, Currencies.Redeemed, amount, "withdrawal to ZEBEDEE");
-        try
-        {
-            await call.Payouts.PayAsync(gamerTag, amount, CancellationToken.None).ConfigureAwait(false);
-        }
-        catch (Exception e) when (e is not OperationCanceledException)
-        {
-            throw new FunctionRefusal($"The payment could not be sent ({e.Message}); nothing was taken from your balance.");
-        }
-        return call.Answer(true, $"{amount} sats are on their way to your ZEBEDEE account; {left - amount} of today's {allowance} sats are left.");
+        call.Move(store, Currencies.Points, -amount, Withdrawal);
+        call.Move(store, Currencies.Redeemed, amount, Withdrawal);
+        var paid = call.Answer(true, $"{amount} sats were sent to your ZEBEDEE account; {left - amount} of today's {allowance} sats are left.");
+        call.Payout = new PendingPayout(store.AddPayout(call.AccountId, gamerTag, amount, call.Now), gamerTag, amount, paid);
+        return paid;
     }
+
+    /// <summary>Marks a sent payout as paid, or gives back the points and the allowance of one that failed.</summary>
+    public static JsonElement Settle(FunctionCall call, IBackendTransaction store, PendingPayout payout, Exception? failure)
+    {
+        if (failure is null)
+        {
+            store.SettlePayout(payout.Id, PayoutStatus.Paid, call.Now);
+            return payout.PaidAnswer;
+        }
+        call.Move(store, Currencies.Points, payout.Sats, Refund);
+        // A new server day may have reset the allowance meanwhile: never below 0.
+        var allowanceBack = Math.Min(payout.Sats, Used(call, store));
+        if (allowanceBack > 0) call.Move(store, Currencies.Redeemed, -allowanceBack, Refund);
+        store.SettlePayout(payout.Id, PayoutStatus.Refunded, call.Now);
+        return call.Answer(false, $"The payment could not be sent ({failure.Message}); the {payout.Sats} sats are back in your balance.");
+    }
+
+    private const string Withdrawal = "withdrawal to ZEBEDEE";
+    private const string Refund = "withdrawal refunded: the payment failed";
 
     private static long Used(FunctionCall call, IBackendTransaction store) => store.Balance(call.AccountId, Currencies.Redeemed);
 

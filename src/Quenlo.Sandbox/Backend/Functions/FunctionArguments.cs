@@ -19,17 +19,13 @@ internal sealed class FunctionArguments(JsonElement? arguments)
         return value.TryGetInt64(out var number) ? number : throw new FunctionRefusal($"'{key}' must be a whole number that fits 64 bits.");
     }
 
-    public bool Bool(string key)
-    {
-        if (!arguments.HasValue || arguments.Value.ValueKind != JsonValueKind.Object || !arguments.Value.TryGetProperty(key, out var value))
-            throw Missing(key);
-        return value.ValueKind switch
+    public bool Bool(string key) =>
+        Find(key).ValueKind switch
         {
             JsonValueKind.True => true,
             JsonValueKind.False => false,
             _ => throw new FunctionRefusal($"'{key}' must be true or false."),
         };
-    }
 
     public string Text(string key, int maxLength)
     {
@@ -39,10 +35,12 @@ internal sealed class FunctionArguments(JsonElement? arguments)
 
     private JsonElement Value(string key, JsonValueKind kind, string what)
     {
-        if (!arguments.HasValue || arguments.Value.ValueKind != JsonValueKind.Object || !arguments.Value.TryGetProperty(key, out var value))
-            throw Missing(key);
+        var value = Find(key);
         return value.ValueKind == kind ? value : throw new FunctionRefusal($"'{key}' must be {what}.");
     }
 
-    private static FunctionRefusal Missing(string key) => new($"The argument object needs '{key}'.");
+    private JsonElement Find(string key) =>
+        arguments is { ValueKind: JsonValueKind.Object } found && found.TryGetProperty(key, out var value)
+            ? value
+            : throw new FunctionRefusal($"The argument object needs '{key}'.");
 }

@@ -6,7 +6,7 @@ using Quenlo.Sandbox.Backend.Storage;
 namespace Quenlo.Sandbox.Backend.Functions;
 
 /// <summary>One run of a server function: who calls, with what, at which server instant, and the log lines it writes.</summary>
-internal sealed class FunctionCall(string name, long accountId, JsonElement? arguments, DateTimeOffset now, BackendLimits limits, IPayouts payouts)
+internal sealed class FunctionCall(string name, long accountId, JsonElement? arguments, DateTimeOffset now, BackendLimits limits)
 {
     public string Name { get; } = name;
 
@@ -20,7 +20,8 @@ internal sealed class FunctionCall(string name, long accountId, JsonElement? arg
 
     public BackendLimits Limits { get; } = limits;
 
-    public IPayouts Payouts { get; } = payouts;
+    /// <summary>A payout the function debited and left to send once its transaction is committed.</summary>
+    public PendingPayout? Payout { get; set; }
 
     public List<string> Logs { get; } = [];
 
@@ -65,3 +66,6 @@ internal sealed class FunctionCall(string name, long accountId, JsonElement? arg
     public JsonElement Answer(bool success, decimal data) =>
         JsonSerializer.SerializeToElement(new JsonObject { ["type"] = Name, ["success"] = success, ["data"] = data });
 }
+
+/// <summary>A debited withdrawal waiting to be paid, and the answer it gives once paid.</summary>
+internal sealed record PendingPayout(long Id, string GamerTag, int Sats, JsonElement PaidAnswer);

@@ -4,7 +4,7 @@ using Quenlo.Sandbox.Backend.Storage;
 namespace Quenlo.Sandbox.Backend.Functions;
 
 /// <summary>A server function's body: it reads and moves through <paramref name="store"/> and answers JSON.</summary>
-internal delegate Task<JsonElement> ServerFunctionBody(FunctionCall call, IBackendTransaction store);
+internal delegate JsonElement ServerFunctionBody(FunctionCall call, IBackendTransaction store);
 
 /// <summary>A server function and whether it changes anything (a reading one runs on a snapshot, beside the writer).</summary>
 internal sealed record ServerFunction(bool Changes, ServerFunctionBody Run);
@@ -17,7 +17,7 @@ internal static class ServerFunctions
         ["hasDayPassed"] = Changes(AllowanceFunctions.HasDayPassed),
         ["setsatRedeemed"] = Changes(AllowanceFunctions.SetSatRedeemed),
         ["getsatRedeemed"] = Reads(AllowanceFunctions.GetSatRedeemed),
-        ["withdraw"] = new(true, AllowanceFunctions.WithdrawAsync),
+        ["withdraw"] = Changes(AllowanceFunctions.Withdraw),
         ["getPoints"] = Reads(PointFunctions.GetPoints),
         ["addPoint"] = Changes(PointFunctions.AddPoint),
         ["subtractPoint"] = Changes(PointFunctions.SubtractPoint),
@@ -32,9 +32,7 @@ internal static class ServerFunctions
 
     public static ServerFunction? Find(string name) => ByName.GetValueOrDefault(name);
 
-    private static ServerFunction Changes(Func<FunctionCall, IBackendTransaction, JsonElement> body) =>
-        new(true, (call, store) => Task.FromResult(body(call, store)));
+    private static ServerFunction Changes(ServerFunctionBody body) => new(true, body);
 
-    private static ServerFunction Reads(Func<FunctionCall, IBackendTransaction, JsonElement> body) =>
-        new(false, (call, store) => Task.FromResult(body(call, store)));
+    private static ServerFunction Reads(ServerFunctionBody body) => new(false, body);
 }

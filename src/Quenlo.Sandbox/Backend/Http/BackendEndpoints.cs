@@ -19,7 +19,7 @@ public static class BackendEndpoints
         var ticket = context.Request.Headers[BackendRoutes.TicketHeader].FirstOrDefault();
         try
         {
-            object answer = operation switch
+            var answer = operation switch
             {
                 LoginWithCustomId => await backend.LoginWithCustomIdAsync(await BodyAsync<LoginRequest>(context)),
                 GetAccountInfo => await backend.GetAccountInfoAsync(ticket),
@@ -44,6 +44,10 @@ public static class BackendEndpoints
         catch (Exception e) when (e is JsonException or BadHttpRequestException)
         {
             await WriteErrorAsync(context, new BackendException(400, BackendErrorCodes.InvalidArguments, "The request body is not the JSON this operation takes.", e.Message));
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            await WriteErrorAsync(context, new BackendException(500, BackendErrorCodes.InternalError, "The server failed; nothing was changed.", e.GetType().Name));
         }
     }
 

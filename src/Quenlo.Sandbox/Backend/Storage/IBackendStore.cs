@@ -2,14 +2,15 @@ namespace Quenlo.Sandbox.Backend.Storage;
 
 /// <summary>
 /// Where the backend keeps its data. Reads see one consistent snapshot; writes run one at a time, each
-/// inside a transaction that holds the write lock from its start, so checks and moves cannot interleave.
+/// all-or-nothing inside a transaction that holds the write lock from its start, so checks and moves cannot
+/// interleave, and each answers only once it is durably committed.
 /// </summary>
 internal interface IBackendStore : IDisposable
 {
     /// <summary>Runs <paramref name="work"/> over a read snapshot.</summary>
     Task<T> ReadAsync<T>(Func<IBackendTransaction, Task<T>> work);
 
-    /// <summary>Runs <paramref name="work"/> in a write transaction, committed when it returns and rolled back when it throws.</summary>
+    /// <summary>Runs <paramref name="work"/> as one write, kept when it returns and undone when it throws.</summary>
     Task<T> WriteAsync<T>(Func<IBackendTransaction, Task<T>> work);
 }
 
@@ -58,10 +59,18 @@ internal interface IBackendTransaction
 
     void Enroll(long accountId, string statistic, DateOnly period, DateTimeOffset now);
 
+    /// <summary>Records a payout about to be sent, as pending; answers its id.</summary>
+    long AddPayout(long accountId, string gamerTag, long sats, DateTimeOffset now);
+
+    /// <summary>Marks a pending payout as paid or refunded.</summary>
+    void SettlePayout(long payoutId, PayoutStatus status, DateTimeOffset now);
+
     IReadOnlyList<InventoryItem> Inventory(long accountId);
 
     IReadOnlyList<LedgerRow> History(long accountId, int count);
 }
+
+internal enum PayoutStatus { Paid, Refunded }
 
 internal sealed record Account(long Id, string CustomId, string PlayerId, string? DisplayName, DateOnly RedeemedDay, string? LightningGamerTag);
 

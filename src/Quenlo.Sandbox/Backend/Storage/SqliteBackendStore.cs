@@ -1,17 +1,24 @@
 using System.Collections.Concurrent;
+using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 
 namespace Quenlo.Sandbox.Backend.Storage;
 
 /// <summary>
-/// The backend's SQLite file: WAL journal, synchronous FULL (a commit is on disk before it answers),
-/// a small pool of open connections, and one writer at a time.
+/// The backend's SQLite file: WAL journal, synchronous FULL (a commit is on disk before it answers), a small
+/// pool of open connections for reads, and one writer. The writer commits the writes waiting for it together
+/// (group commit): each runs in its own savepoint, so it changes all or nothing, and each answers only once
+/// the shared commit is on disk. One flush then serves many writes, which keeps latency low under load.
 /// </summary>
 internal sealed class SqliteBackendStore : IBackendStore
 {
+    private const int MaxWritesPerCommit = 128;
+
     private readonly string _connectionString;
     private readonly ConcurrentBag<SqliteConnection> _idle = [];
-    private readonly SemaphoreSlim _writer = new(1, 1);
+    private readonly Channel<PendingWrite> _writes = Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly SqliteConnection _writerConnection;
+    private readonly Task _writer;
     private bool _disposed;
 
     public SqliteBackendStore(string path)
@@ -26,10 +33,10 @@ internal sealed class SqliteBackendStore : IBackendStore
             DefaultTimeout = 30,
         }.ToString();
 
-        var first = Open();
-        Pragma(first, "PRAGMA journal_mode = WAL");
-        SqliteSchema.Upgrade(first);
-        _idle.Add(first);
+        _writerConnection = Open();
+        Pragma(_writerConnection, "PRAGMA journal_mode = WAL");
+        SqliteSchema.Upgrade(_writerConnection);
+        _writer = Task.Run(WriteLoopAsync);
     }
 
     public async Task<T> ReadAsync<T>(Func<IBackendTransaction, Task<T>> work)
@@ -48,31 +55,58 @@ internal sealed class SqliteBackendStore : IBackendStore
         }
     }
 
-    public async Task<T> WriteAsync<T>(Func<IBackendTransaction, Task<T>> work)
+    public Task<T> WriteAsync<T>(Func<IBackendTransaction, Task<T>> work)
     {
-        await _writer.WaitAsync().ConfigureAwait(false);
-        var connection = Rent();
-        try
-        {
-            // Not deferred: BEGIN IMMEDIATE takes the write lock before the first read, also against other processes.
-            using var transaction = connection.BeginTransaction();
-            var result = await work(new SqliteBackendTransaction(connection, transaction)).ConfigureAwait(false);
-            transaction.Commit();
-            return result;
-        }
-        finally
-        {
-            _idle.Add(connection);
-            _writer.Release();
-        }
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var pending = new PendingWrite<T>(work);
+        if (!_writes.Writer.TryWrite(pending)) throw new ObjectDisposedException(nameof(SqliteBackendStore));
+        return pending.Task;
     }
 
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
+        _writes.Writer.TryComplete();
+        _writer.GetAwaiter().GetResult();
+        _writerConnection.Dispose();
         while (_idle.TryTake(out var connection)) connection.Dispose();
-        _writer.Dispose();
+    }
+
+    private async Task WriteLoopAsync()
+    {
+        var batch = new List<PendingWrite>(MaxWritesPerCommit);
+        while (await _writes.Reader.WaitToReadAsync().ConfigureAwait(false))
+        {
+            while (batch.Count < MaxWritesPerCommit && _writes.Reader.TryRead(out var pending)) batch.Add(pending);
+            await CommitAsync(batch).ConfigureAwait(false);
+            batch.Clear();
+        }
+    }
+
+    private async Task CommitAsync(List<PendingWrite> batch)
+    {
+        try
+        {
+            // Not deferred: BEGIN IMMEDIATE takes the write lock before the first read, also against other processes.
+            using var transaction = _writerConnection.BeginTransaction();
+            var store = new SqliteBackendTransaction(_writerConnection, transaction);
+            for (var i = 0; i < batch.Count; i++)
+            {
+                var savepoint = "w" + i;
+                transaction.Save(savepoint);
+                if (await batch[i].RunAsync(store).ConfigureAwait(false)) transaction.Release(savepoint);
+                else transaction.Rollback(savepoint);
+            }
+            transaction.Commit();
+        }
+        catch (Exception e)
+        {
+            // Nothing of the batch is on disk: every write in it fails, whatever it answered.
+            foreach (var pending in batch) pending.Fail(e);
+            return;
+        }
+        foreach (var pending in batch) pending.Complete();
     }
 
     private SqliteConnection Rent()
@@ -95,5 +129,47 @@ internal sealed class SqliteBackendStore : IBackendStore
         using var command = connection.CreateCommand();
         command.CommandText = sql;
         command.ExecuteNonQuery();
+    }
+
+    /// <summary>A write waiting for the writer; it answers its caller only after its commit.</summary>
+    private abstract class PendingWrite
+    {
+        /// <summary>Runs the work; false when it threw (its savepoint is then rolled back).</summary>
+        public abstract Task<bool> RunAsync(IBackendTransaction store);
+
+        public abstract void Complete();
+
+        public abstract void Fail(Exception commitFailure);
+    }
+
+    private sealed class PendingWrite<T>(Func<IBackendTransaction, Task<T>> work) : PendingWrite
+    {
+        private readonly TaskCompletionSource<T> _answer = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        private T? _result;
+        private Exception? _thrown;
+
+        public Task<T> Task => _answer.Task;
+
+        public override async Task<bool> RunAsync(IBackendTransaction store)
+        {
+            try
+            {
+                _result = await work(store).ConfigureAwait(false);
+                return true;
+            }
+            catch (Exception e)
+            {
+                _thrown = e;
+                return false;
+            }
+        }
+
+        public override void Complete()
+        {
+            if (_thrown is not null) _answer.SetException(_thrown);
+            else _answer.SetResult(_result!);
+        }
+
+        public override void Fail(Exception commitFailure) => _answer.SetException(_thrown ?? commitFailure);
     }
 }

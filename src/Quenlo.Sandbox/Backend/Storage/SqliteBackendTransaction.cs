@@ -118,6 +118,14 @@ internal sealed class SqliteBackendTransaction(SqliteConnection connection, Sqli
         Execute("INSERT INTO enrollments (account_id, statistic, period, paid_at) VALUES ($a, $s, $p, $t)",
             ("$a", accountId), ("$s", statistic), ("$p", Text(period)), ("$t", Text(now)));
 
+    public long AddPayout(long accountId, string gamerTag, long sats, DateTimeOffset now) =>
+        (long)Scalar("INSERT INTO payouts (account_id, gamer_tag, sats, status, created_at) VALUES ($a, $g, $s, 'pending', $t) RETURNING id",
+            ("$a", accountId), ("$g", gamerTag), ("$s", sats), ("$t", Text(now)))!;
+
+    public void SettlePayout(long payoutId, PayoutStatus status, DateTimeOffset now) =>
+        Execute("UPDATE payouts SET status = $s, settled_at = $t WHERE id = $i AND status = 'pending'",
+            ("$s", status == PayoutStatus.Paid ? "paid" : "refunded"), ("$t", Text(now)), ("$i", payoutId));
+
     public IReadOnlyList<InventoryItem> Inventory(long accountId)
     {
         using var command = Command(

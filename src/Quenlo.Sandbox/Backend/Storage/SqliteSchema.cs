@@ -71,6 +71,19 @@ internal static class SqliteSchema
         );
         CREATE INDEX inventory_by_account ON inventory (account_id);
         """,
+        // Withdrawals are debited before they are paid; a payout row tells which were paid, refunded or left pending by a stop.
+        """
+        CREATE TABLE payouts (
+            id INTEGER PRIMARY KEY,
+            account_id INTEGER NOT NULL REFERENCES accounts(id),
+            gamer_tag TEXT NOT NULL,
+            sats INTEGER NOT NULL CHECK (sats > 0),
+            status TEXT NOT NULL CHECK (status IN ('pending', 'paid', 'refunded')),
+            created_at TEXT NOT NULL,
+            settled_at TEXT
+        );
+        CREATE INDEX payouts_pending ON payouts (status) WHERE status = 'pending';
+        """,
     ];
 
     /// <summary>The version this build writes.</summary>
