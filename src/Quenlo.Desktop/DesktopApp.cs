@@ -1,9 +1,9 @@
 using System.Diagnostics;
+using Quenlo.Desktop.Backend;
 using Quenlo.Engine;
 using Quenlo.Engine.Raylib;
-using Quenlo.Desktop.Backend;
-using Quenlo.Game.Platform;
 using Quenlo.Game.Content;
+using Quenlo.Game.Platform;
 
 namespace Quenlo.Desktop;
 

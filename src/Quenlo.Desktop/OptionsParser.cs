@@ -101,7 +101,7 @@ public static class OptionsParser
                 case "--clock":
                     if (TryValue(args, ref i, out var clock, out error))
                     {
-                        if (Quenlo.Sandbox.RunningClock.TryParse(clock, out var start)) options = options with { BackendClock = start };
+                        if (Sandbox.RunningClock.TryParse(clock, out var start)) options = options with { BackendClock = start };
                         else error = $"--clock expects an ISO-8601 instant such as 2026-01-04T23:59:00Z, not '{clock}'.";
                     }
                     break;

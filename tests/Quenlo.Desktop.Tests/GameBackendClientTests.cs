@@ -178,7 +178,7 @@ public sealed class GameBackendClientTests : IDisposable
         public Task<LoginResult> LoginWithCustomIdAsync(LoginRequest request) => Answer.Task;
         public Task<AccountInfo> GetAccountInfoAsync(string? sessionTicket) => throw new NotSupportedException();
         public Task<DisplayNameResult> UpdateDisplayNameAsync(string? sessionTicket, string? displayName) => throw new NotSupportedException();
-        public Task UpdateStatisticsAsync(string? sessionTicket, IReadOnlyList<Quenlo.Sandbox.Backend.StatisticUpdate>? statistics) => throw new NotSupportedException();
+        public Task UpdateStatisticsAsync(string? sessionTicket, IReadOnlyList<Sandbox.Backend.StatisticUpdate>? statistics) => throw new NotSupportedException();
         public Task<LeaderboardResult> GetLeaderboardAsync(string? sessionTicket, string? statisticName, int startPosition, int maxResultsCount) => throw new NotSupportedException();
         public Task<LeaderboardResult> GetLeaderboardAroundPlayerAsync(string? sessionTicket, string? statisticName, int maxResultsCount) => throw new NotSupportedException();
         public Task<ExecuteFunctionResult> ExecuteFunctionAsync(string? sessionTicket, string? functionName, JsonElement? functionParameter, bool generatePlayStreamEvent) => throw new NotSupportedException();

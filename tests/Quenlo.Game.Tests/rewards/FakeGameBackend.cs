@@ -73,5 +73,5 @@ public sealed class FakeGameBackend : IGameBackendClient
 
     public static BackendError Refusal(string code, string message) => new(message, $"{code}: {message}", 400, code);
 
-    private static void Later(Action answer) => Quenlo.Engine.Engine.Current.MainThread.Post(answer);
+    private static void Later(Action answer) => Engine.Engine.Current.MainThread.Post(answer);
 }
