@@ -9,7 +9,7 @@ namespace Quenlo.Game;
 /// the button stays disabled and a ring counts down, measured on server time within one server day; a new
 /// server day always ends it.
 /// </summary>
-public sealed class TimeCashOutMnager : Behaviour
+public sealed class TimeCashOutMnager : Behaviour, ICashOutCooldown
 {
     private const string Standby = "Standby";
 
@@ -43,6 +43,7 @@ public sealed class TimeCashOutMnager : Behaviour
     protected override void Start()
     {
         Instances.Set(this);
+        RewardPeers.CashOut = this;
         if (string.IsNullOrEmpty(PlayerPrefs.GetString(DataName)))
         {
             Debug.Log("==> Enableing button");
@@ -53,7 +54,11 @@ public sealed class TimeCashOutMnager : Behaviour
         StartCoroutine(CheckTime());
     }
 
-    protected override void OnDestroy() => Engine.Instances.Release(this);
+    protected override void OnDestroy()
+    {
+        Engine.Instances.Release(this);
+        if (ReferenceEquals(RewardPeers.CashOut, this)) RewardPeers.CashOut = null;
+    }
 
     protected override void Update()
     {

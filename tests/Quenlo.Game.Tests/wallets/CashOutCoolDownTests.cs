@@ -56,6 +56,7 @@ public sealed class CashOutCoolDownTests : ServerTimeFixture
         Assert.Equal("*You can withdraw 200 sats in a day.", _label.text);
         Assert.Contains("==> Enableing button", Host.Lines(LogLevel.Info));
         Assert.DoesNotContain("==> Checking for new time", Host.Lines(LogLevel.Info));
+        Assert.Same(_coolDown, RewardPeers.CashOut);
     }
 
     [Fact]

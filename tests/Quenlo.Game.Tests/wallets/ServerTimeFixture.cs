@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Time.Testing;
+using Quenlo.Game.Platform;
 using Quenlo.Sandbox;
 
 namespace Quenlo.Game.Tests.wallets;
@@ -29,7 +30,7 @@ public class ServerTimeFixture : GameFixture, IAsyncLifetime
     public void UseServices(string? host = null)
     {
         TimeManger.DefaultHost = host ?? Server.BaseAddress.AbsoluteUri;
-        DeviceClock.Provider = DeviceClockProvider;
+        PlatformServices.Clock = DeviceClockProvider;
     }
 
     /// <summary>An address where nothing answers.</summary>
