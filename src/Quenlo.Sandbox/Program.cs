@@ -16,7 +16,7 @@ var lightningClient = LightningSettings.LoadOrCreate(options.DataDirectory);
 using var lightning = new LightningService(Path.Combine(options.DataDirectory, LightningService.DatabaseFileName), lightningClient, clock);
 using var backend = new GameBackendService(
     new GameBackendOptions(Path.Combine(options.DataDirectory, GameBackendService.DatabaseFileName)), clock,
-    new LightningPayouts(lightning), new LightningLogin(lightning, lightningClient.ClientSecret));
+    new LightningPayouts(lightning), new LightningAccountLink(lightning, lightningClient.ClientSecret));
 SandboxServer server;
 try
 {

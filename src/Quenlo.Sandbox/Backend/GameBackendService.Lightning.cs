@@ -24,7 +24,7 @@ public sealed partial class GameBackendService
             using var timeout = new CancellationTokenSource(PayoutTimeout, _time);
             linked = await _lightning.ExchangeAsync(exchange, timeout.Token).ConfigureAwait(false);
         }
-        catch (Exception e) when (e is FunctionRefusal or LightningLoginException or OperationCanceledException or HttpRequestException)
+        catch (Exception e) when (e is FunctionRefusal or LightningLinkException or OperationCanceledException or HttpRequestException)
         {
             return LinkFailed(e.Message);
         }

@@ -11,7 +11,7 @@ public sealed partial class GameBackendService : IGameBackend, IDisposable
     private readonly BackendLimits _limits;
     private readonly TimeProvider _time;
     private readonly IPayouts _payouts;
-    private readonly ILightningLogin? _lightning;
+    private readonly ILightningAccountLink? _lightning;
     private readonly IBackendStore _store;
     private readonly SessionTickets _tickets;
 
@@ -19,7 +19,7 @@ public sealed partial class GameBackendService : IGameBackend, IDisposable
     /// Opens (creating or upgrading) the database at <see cref="GameBackendOptions.DatabasePath"/>. Without
     /// <paramref name="lightning"/>, "getUserData" answers an error.
     /// </summary>
-    public GameBackendService(GameBackendOptions options, TimeProvider time, IPayouts? payouts = null, ILightningLogin? lightning = null)
+    public GameBackendService(GameBackendOptions options, TimeProvider time, IPayouts? payouts = null, ILightningAccountLink? lightning = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(time);

@@ -17,7 +17,7 @@ public sealed class LinkAndPayoutTests : IAsyncLifetime
         _lightning = await LightningHarness.StartAsync();
         _directory = Path.Combine(Path.GetTempPath(), "quenlo-link-" + Guid.NewGuid().ToString("N"));
         _backend = new GameBackendService(new GameBackendOptions(Path.Combine(_directory, GameBackendService.DatabaseFileName)), _lightning.Clock,
-            new LightningPayouts(_lightning.Service), new LightningLogin(_lightning.Service, LightningHarness.Client.ClientSecret));
+            new LightningPayouts(_lightning.Service), new LightningAccountLink(_lightning.Service, LightningHarness.Client.ClientSecret));
     }
 
     public async Task DisposeAsync()

@@ -3,9 +3,9 @@ namespace Quenlo.Sandbox.Backend;
 /// <summary>
 /// Finishes a Lightning account link for "getUserData": exchanges an authorization code with the client
 /// secret that only the server holds and answers the account. A refused exchange throws
-/// <see cref="LightningLoginException"/>.
+/// <see cref="LightningLinkException"/>.
 /// </summary>
-public interface ILightningLogin
+public interface ILightningAccountLink
 {
     /// <summary>The account the code was issued for.</summary>
     Task<LinkedLightningAccount> ExchangeAsync(LightningCodeExchange exchange, CancellationToken cancellationToken);
@@ -18,4 +18,4 @@ public sealed record LightningCodeExchange(string ClientId, string CodeVerifier,
 public sealed record LinkedLightningAccount(string GamerTag, string Email);
 
 /// <summary>The payments service refused the exchange; the message says why, without secrets.</summary>
-public sealed class LightningLoginException(string message) : Exception(message);
+public sealed class LightningLinkException(string message) : Exception(message);
