@@ -42,6 +42,8 @@ public static class DesktopApp
             (entry.Level == LogLevel.Info ? output : error).WriteLine($"[{entry.Level.ToString().ToLowerInvariant()}] {entry.Message}");
         });
         DesktopPlatform.Register();
+        using var deepLinks = new Browser.LoopbackRedirectListener(engine.MainThread, options.OpenUrl ?? "");
+        PlatformServices.DeepLinks = deepLinks;
         PlatformServices.DeviceUniqueIdentifier = DeviceIdentifier.LoadOrCreate(dataDirectory);
         using var backend = GameBackendConnection.Open(engine, options, dataDirectory);
         PlatformServices.Backend = backend.Client;
