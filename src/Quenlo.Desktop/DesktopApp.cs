@@ -63,7 +63,7 @@ public static class DesktopApp
         // The first scene is built while the window opens; nothing else touches the engine until then.
         var firstSceneBuilt = Task.Run(() => engine.LoadSceneNow(firstScene));
 
-        using var sandbox = new SandboxServices(engine, options);
+        using var sandbox = new SandboxServices(engine, options, backend.Clock, backend.Lightning);
         var host = new WindowHost(engine, new WindowOptions
         {
             Width = options.Width,

@@ -20,8 +20,17 @@ public sealed class ZBDLoginController : Behaviour, ILightningLogin
     /// <summary>The first instance; it survives scene changes.</summary>
     public static ZBDLoginController? instance => Instances.Get<ZBDLoginController>();
 
-    /// <summary>The Lightning service's API base address, ending in "/".</summary>
+    /// <summary>The service and client of controllers that name none; set by the composition root.</summary>
+    public static (string BaseUrl, string ClientId) DefaultService
+    {
+        get => Instances.Get<ServiceSetting>() is { } setting ? (setting.BaseUrl, setting.ClientId) : ("", "");
+        set => Instances.Set(new ServiceSetting(value.BaseUrl, value.ClientId));
+    }
+
+    /// <summary>The Lightning service's API base address, ending in "/"; empty means <see cref="DefaultService"/>'s.</summary>
     public string baseUrl = "";
+
+    /// <summary>The game's OAuth client id; empty means <see cref="DefaultService"/>'s.</summary>
     public string clientId = "";
     public string redirectUrl = "http://127.0.0.1:47615/callback";
     public string zbdTag = "";
@@ -95,8 +104,8 @@ public sealed class ZBDLoginController : Behaviour, ILightningLogin
         // Flushed now: the browser may outlive this process, and a cold start continues from here.
         PlayerPrefs.Save();
 
-        var url = baseUrl + "v0/oauth2/authorize?redirect_uri=" + WebUtility.UrlEncode(redirectUrl)
-            + "&scope=user&client_id=" + clientId
+        var url = (baseUrl.Length > 0 ? baseUrl : DefaultService.BaseUrl) + "v0/oauth2/authorize?redirect_uri=" + WebUtility.UrlEncode(redirectUrl)
+            + "&scope=user&client_id=" + ClientId
             + "&response_type=code&code_challenge=" + challenge
             + "&code_challenge_method=S256&state=" + state;
         Debug.Log("zbdOauthUrl:" + url);
@@ -133,7 +142,7 @@ public sealed class ZBDLoginController : Behaviour, ILightningLogin
             return;
         }
 
-        var arguments = new UserDataArguments { client_id = clientId, code_verifier = verifier, redirect_uri = redirectUrl, code = code };
+        var arguments = new UserDataArguments { client_id = ClientId, code_verifier = verifier, redirect_uri = redirectUrl, code = code };
         PlatformServices.Backend.ExecuteFunction(new FunctionRequest(UserDataFunction, JsonUtility.ToJson(arguments), true), OnCloudScriptSuccess,
             error => Debug.LogWarning("Failed to execute cloud script. Error: " + error.GenerateErrorReport()));
     }
@@ -181,6 +190,8 @@ public sealed class ZBDLoginController : Behaviour, ILightningLogin
     /// <summary>Base64 to base64url: "+" to "-", "/" to "_", no "=".</summary>
     public static string URLEncode(string s) => s.Replace('+', '-').Replace('/', '_').Replace("=", "", StringComparison.Ordinal);
 
+    private string ClientId => clientId.Length > 0 ? clientId : DefaultService.ClientId;
+
     private void ShowOn(Text? gamerTagLabel, Text? emailLabel)
     {
         GamerTagText = gamerTagLabel ?? GamerTagText;
@@ -188,4 +199,6 @@ public sealed class ZBDLoginController : Behaviour, ILightningLogin
         if (GamerTagText is not null) GamerTagText.text = zbdTag;
         if (emailText is not null) emailText.text = zbdEmail;
     }
+
+    private sealed record ServiceSetting(string BaseUrl, string ClientId);
 }
