@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Quenlo.Engine;
+using Quenlo.Desktop.Automation;
 using Quenlo.Engine.Raylib;
 using Quenlo.Game.Content;
 
@@ -44,6 +45,7 @@ public static class DesktopApp
         if (options.Headless)
         {
             engine.LoadSceneNow(firstScene);
+            if (options.Bot) StartAutoPlayer(options.Seed ?? Environment.TickCount, output);
             return RunHeadless(engine, options.Frames ?? 1, firstScene, output);
         }
 
@@ -74,6 +76,13 @@ public static class DesktopApp
             $"headless: {frames} frames of scene {scene} in {clock.Elapsed.TotalMilliseconds:0.0} ms; {list.Count} draw commands in the last frame; {engine.Screen.width}x{engine.Screen.height}"));
         engine.Preferences.Flush();
         return 0;
+    }
+
+    private static void StartAutoPlayer(int seed, TextWriter output)
+    {
+        var player = new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
+        player.seed = seed;
+        player.output = output;
     }
 
     private static void ReportStartup(TextWriter output)

@@ -1,0 +1,121 @@
+using System.Diagnostics;
+using Quenlo.Desktop.Automation;
+using Quenlo.Engine;
+using Quenlo.Game;
+using Xunit.Abstractions;
+
+namespace Quenlo.Desktop.Tests;
+
+/// <summary>
+/// Kills the real game process at random moments while it plays whole games by itself, and checks after
+/// every kill that the store holds a settled move, the last one the game printed (or, if it had not
+/// confirmed that one on disk yet, the one before). Seeded: QUENLO_KILL_SEED replays a run.
+/// </summary>
+public sealed class KillTests(ITestOutputHelper log) : IDisposable
+{
+    private const int Lanes = 4;
+    private const int KillsPerLane = 25;
+    private const int MostSettledLinesBeforeKill = 40;
+
+    private readonly string _scratch = Path.Combine(Path.GetTempPath(), "quenlo-kill-tests", Guid.NewGuid().ToString("N"));
+
+    [Fact]
+    public async Task A_game_killed_at_any_moment_restarts_from_its_last_settled_move()
+    {
+        var seed = Environment.GetEnvironmentVariable("QUENLO_KILL_SEED") is { Length: > 0 } given ? int.Parse(given) : Random.Shared.Next();
+        log.WriteLine($"kill test seed {seed} (replay with QUENLO_KILL_SEED={seed})");
+
+        var perLane = await Task.WhenAll(Enumerable.Range(0, Lanes).Select(lane => Task.Run(() => RunLane(seed, lane))));
+
+        var settledMoves = perLane.Sum();
+        log.WriteLine($"{Lanes * KillsPerLane} kills over {settledMoves} settled moves");
+        Assert.True(settledMoves >= Lanes * KillsPerLane, $"the game hardly played ({settledMoves} settled moves; seed {seed})");
+    }
+
+    /// <summary>One data directory killed again and again; gives the number of settled moves seen.</summary>
+    private int RunLane(int seed, int lane)
+    {
+        var random = new Random(seed + lane);
+        var dataDir = Path.Combine(_scratch, "lane" + lane);
+        Directory.CreateDirectory(dataDir);
+        var prefs = Path.Combine(dataDir, "prefs.json");
+        using (var store = new PreferencesStore(prefs, new Logger()))
+        {
+            // Past the first-game tutorial, with coins for hammers.
+            store.SetInt(GameController_Merged.TutorialBoardKey, 1);
+            store.SetString(UserProgress.Key, """{"coins":200}""");
+        }
+
+        string? onDisk = null;
+        var settledMoves = 0;
+        for (var kill = 0; kill < KillsPerLane; kill++)
+        {
+            var where = $"seed {seed}, lane {lane}, kill {kill}";
+            var lines = PlayThenKill(dataDir, random.Next(), random.Next(1, MostSettledLinesBeforeKill), random.Next(0, 8));
+            var settled = lines.Where(l => l.StartsWith("settled ", StringComparison.Ordinal)).Select(l => l["settled ".Length..]).ToList();
+            settledMoves += settled.Count;
+
+            var stored = StoredGame(prefs);
+            var candidates = new List<string?>();
+            if (settled.Count > 0) candidates.Add(settled[^1]);
+            if (lines.LastOrDefault() != "stored") candidates.Add(settled.Count > 1 ? settled[^2] : onDisk);
+            Assert.True(candidates.Contains(stored),
+                $"{where}: the store holds\n  {stored}\nwhich is none of the settled moves it may hold:\n  {string.Join("\n  ", candidates)}");
+            onDisk = stored;
+        }
+        return settledMoves;
+    }
+
+    /// <summary>Starts the game playing by itself, kills it once it has printed some settled moves, and gives its output lines.</summary>
+    private static List<string> PlayThenKill(string dataDir, int botSeed, int settledLines, int extraMilliseconds)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "Quenlo.dll"), "--headless", "--bot", "--scene", "Game",
+                     "--frames", "100000000", "--seed", botSeed.ToString(), "--data-dir", dataDir })
+            start.ArgumentList.Add(a);
+
+        var lines = new List<string>();
+        var enough = new ManualResetEventSlim();
+        using var process = new Process { StartInfo = start };
+        process.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is null) return;
+            lock (lines)
+            {
+                lines.Add(e.Data);
+                if (lines.Count(l => l.StartsWith("settled ", StringComparison.Ordinal)) >= settledLines) enough.Set();
+            }
+        };
+        process.ErrorDataReceived += (_, _) => { };
+        process.Start();
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        enough.Wait(TimeSpan.FromSeconds(30));
+        // A few milliseconds more put the kill anywhere in a move, not only just after a line.
+        if (extraMilliseconds > 0) Thread.Sleep(extraMilliseconds);
+        if (!process.HasExited) process.Kill(entireProcessTree: true);
+        process.WaitForExit();
+        lock (lines) return [.. lines.Where(l => l.StartsWith("settled ", StringComparison.Ordinal) || l == "stored")];
+    }
+
+    /// <summary>The stored game described the way the game describes a settled move.</summary>
+    private static string StoredGame(string prefs)
+    {
+        var store = new PreferencesStore(prefs, new Logger());
+        var progress = JsonUtility.FromJson<UserProgress>(store.GetString(UserProgress.Key, "{}"));
+        var state = JsonUtility.FromJson<GameState>(store.GetString(progress.currentGameId, "{}"));
+        return SettledGame.Describe(progress.currentGameId, state.field, state.nextBricks, state.score, state.topScore, state.isGameOver,
+            progress.coins, progress.purchasedItems);
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_scratch, recursive: true); }
+        catch (IOException) { }
+    }
+}
