@@ -28,7 +28,6 @@ internal static class RenderBenchmark
     public static int Run(int frames, int cycles)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Error);
-        RL.SetConfigFlags(ConfigFlags.Msaa4xHint);
         RL.InitWindow(Width, Height, "Quenlo render benchmark");
         if (!RL.IsWindowReady())
         {
@@ -85,7 +84,7 @@ internal static class RenderBenchmark
 
         var stats = renderer.LastFrame;
         Console.WriteLine($"Board scene: {stats.Commands} draw commands, {stats.Quads} quads, {stats.TextureSwitches} texture switches per frame (renderer); bare replay: {listOrder.Count} primitives");
-        Console.WriteLine($"{frames} frames x {cycles} alternating rounds per loop, {Width}x{Height}, vsync off, MSAA 4x; medians of the rounds:");
+        Console.WriteLine($"{frames} frames x {cycles} alternating rounds per loop, {Width}x{Height}, vsync off, no multisampling (as the game); medians of the rounds:");
         Report("renderer (engine step + playback)", samples[Mode.Renderer], withStep: true);
         Report("bare Raylib-cs, list order (each die, then its label)", samples[Mode.BareListOrder], withStep: false);
         Report("bare Raylib-cs, all shapes then all labels", samples[Mode.BareGrouped], withStep: false);

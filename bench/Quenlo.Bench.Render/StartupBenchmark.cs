@@ -16,7 +16,7 @@ internal static partial class StartupBenchmark
     public static int BareWindow()
     {
         RL.SetTraceLogLevel(TraceLogLevel.Error);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         RL.InitWindow(540, 960, "Quenlo");
         RL.BeginDrawing();
         RL.ClearBackground(new Color(27, 31, 59, 255));

@@ -20,6 +20,12 @@ public static class DesktopApp
             error.WriteLine(problem);
             return 1;
         }
+        using var dataLock = DataDirectory.TryLock(dataDirectory, out problem);
+        if (dataLock is null)
+        {
+            error.WriteLine(problem);
+            return 1;
+        }
 
         using var engine = new Engine.Engine(new EngineOptions
         {

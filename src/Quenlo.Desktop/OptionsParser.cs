@@ -13,7 +13,8 @@ public static class OptionsParser
         Usage: Quenlo [options]
 
           --size WxH               window size in pixels (default 540x960); also the viewport's aspect ratio
-          --data-dir DIR           folder of the saved data (default $XDG_DATA_HOME/quenlo or ~/.local/share/quenlo)
+          --data-dir DIR           folder of the saved data (default $XDG_DATA_HOME/quenlo or ~/.local/share/quenlo),
+                                   held by one game at a time
           --screenshot FILE.png    save a PNG of the window after the last frame and exit
           --frames N               run N frames of 1/60 s each, then exit (default 60 with --screenshot or --headless)
           --seed N                 seed the random source
@@ -77,7 +78,11 @@ public static class OptionsParser
                     }
                     break;
                 case "--data-dir":
-                    if (TryValue(args, ref i, out var dir, out error)) options = options with { DataDirectory = dir };
+                    if (TryValue(args, ref i, out var dir, out error))
+                    {
+                        if (!string.IsNullOrWhiteSpace(dir)) options = options with { DataDirectory = dir };
+                        else error = "--data-dir needs a folder name, not an empty value.";
+                    }
                     break;
                 case "--screenshot":
                     if (TryValue(args, ref i, out var file, out error))

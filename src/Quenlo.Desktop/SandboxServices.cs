@@ -1,4 +1,3 @@
-using Quenlo.Engine;
 using Quenlo.Game;
 using Quenlo.Sandbox;
 

@@ -15,8 +15,11 @@ public sealed class WindowOptions
     /// <summary>Whether frames wait for the display's refresh.</summary>
     public bool VSync { get; init; } = true;
 
-    /// <summary>Whether edges are smoothed by 4x multisampling.</summary>
-    public bool Msaa { get; init; } = true;
+    /// <summary>
+    /// Whether edges are smoothed by 4x multisampling. Off by default: the renderer already draws its own
+    /// smoothed edges, and multisampling on a software GL costs start-up time and frame time.
+    /// </summary>
+    public bool Msaa { get; init; }
 
     /// <summary>The TrueType font for text; null asks fontconfig for a bold sans-serif font.</summary>
     public string? FontPath { get; init; }

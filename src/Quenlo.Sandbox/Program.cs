@@ -1,21 +1,30 @@
+using Microsoft.AspNetCore.Connections;
 using Quenlo.Sandbox;
 
 // Runs the sandbox services alone, for game processes started with its address.
-var port = 0;
-if (args is ["--port", var text] && !int.TryParse(text, out port))
+var (options, error) = HostOptions.Parse(args);
+if (options is null)
 {
-    Console.Error.WriteLine($"--port needs a number, not \"{text}\"");
-    return 2;
-}
-if (args.Length > 0 && args is not ["--port", _])
-{
-    Console.Error.WriteLine("usage: Quenlo.Sandbox [--port N]");
+    Console.Error.WriteLine(error);
     return 2;
 }
 
-await using var server = await SandboxServer.StartAsync(port, ownsConsole: true);
-Console.WriteLine($"Sandbox listening at {server.BaseAddress}");
-Console.WriteLine($"Connectivity probe: {server.ProbeAddress}");
-Console.WriteLine("Press Ctrl+C to stop.");
-await server.WaitForShutdownAsync();
+SandboxServer server;
+try
+{
+    server = await SandboxServer.StartAsync(options.Port, ownsConsole: true);
+}
+catch (IOException e) when (e.InnerException is AddressInUseException)
+{
+    Console.Error.WriteLine($"Cannot listen on 127.0.0.1:{options.Port}: the port is already in use; pick another with --port, or 0 for a free one.");
+    return 1;
+}
+
+await using (server)
+{
+    Console.WriteLine($"Sandbox listening at {server.BaseAddress}");
+    Console.WriteLine($"Connectivity probe: {server.ProbeAddress}");
+    Console.WriteLine("Press Ctrl+C to stop.");
+    await server.WaitForShutdownAsync();
+}
 return 0;

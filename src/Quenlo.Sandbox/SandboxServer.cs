@@ -27,18 +27,27 @@ public sealed class SandboxServer : IAsyncDisposable
     /// <summary>
     /// Starts the services on loopback; port 0 picks a free port. Only a server that
     /// <paramref name="ownsConsole"/> stops on Ctrl+C or SIGTERM: an embedded one leaves the
-    /// signals to its process.
+    /// signals to its process. The services' time comes from <paramref name="clock"/>, the system clock when null.
     /// </summary>
-    public static async Task<SandboxServer> StartAsync(int port = 0, bool ownsConsole = false, CancellationToken cancellationToken = default)
+    public static async Task<SandboxServer> StartAsync(int port = 0, bool ownsConsole = false, TimeProvider? clock = null, CancellationToken cancellationToken = default)
     {
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
         builder.WebHost.UseKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, port));
         if (!ownsConsole) builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         var app = builder.Build();
-        ProbeEndpoints.Map(app);
+        ProbeEndpoints.Map(app, clock ?? TimeProvider.System);
 
-        await app.StartAsync(cancellationToken).ConfigureAwait(false);
+        try
+        {
+            await app.StartAsync(cancellationToken).ConfigureAwait(false);
+        }
+        catch
+        {
+            // A port in use fails here; the half-built host must not linger in an embedding process.
+            await app.DisposeAsync().ConfigureAwait(false);
+            throw;
+        }
         return new SandboxServer(app, new Uri(app.Urls.First().TrimEnd('/') + "/"));
     }
 

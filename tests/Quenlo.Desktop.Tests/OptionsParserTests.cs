@@ -34,7 +34,14 @@ public class OptionsParserTests
             var options = Parse("--size", "1080x1920", "--data-dir", "d", "--screenshot", "/tmp/a.PNG", "--frames", "5", "--seed", "-3", "--font", font, "--scene", "MainUI");
             Assert.Equal(new DesktopOptions
             {
-                Width = 1080, Height = 1920, DataDirectory = "d", ScreenshotPath = "/tmp/a.PNG", Frames = 5, Seed = -3, FontPath = font, Scene = "MainUI",
+                Width = 1080,
+                Height = 1920,
+                DataDirectory = "d",
+                ScreenshotPath = "/tmp/a.PNG",
+                Frames = 5,
+                Seed = -3,
+                FontPath = font,
+                Scene = "MainUI",
             }, options);
         }
         finally
@@ -75,6 +82,8 @@ public class OptionsParserTests
     [InlineData("--bot plays without a window; it needs --headless", "--bot")]
     [InlineData("--sandbox expects an http or https address", "--sandbox", "file:///etc/passwd")]
     [InlineData("--probe-url expects an http or https address", "--probe-url", "localhost:80")]
+    [InlineData("--data-dir needs a folder name", "--data-dir", "")]
+    [InlineData("--data-dir needs a folder name", "--data-dir", "  ")]
     public void BadCommandLinesAreRejectedWithTheReason(string reason, params string[] args)
     {
         Assert.Contains(reason, Error(args));
@@ -111,6 +120,28 @@ public class DataDirectoryTests
         finally
         {
             File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public void ADataDirectoryIsHeldByOneProcessAtATime()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "quenlo-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            using (var first = DataDirectory.TryLock(folder, out _))
+            {
+                Assert.NotNull(first);
+                Assert.Null(DataDirectory.TryLock(folder, out var problem));
+                Assert.StartsWith("Another Quenlo is already using the data directory", problem);
+            }
+            using var again = DataDirectory.TryLock(folder, out _);
+            Assert.NotNull(again);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
         }
     }
 }

@@ -1,24 +1,13 @@
-using Quenlo.Engine;
 using Quenlo.Engine.Testing;
 
 namespace Quenlo.Game.Tests;
 
-/// <summary>A headless engine with the game's run-wide statics reset, for one test.</summary>
+/// <summary>A fresh headless engine for one test; the game's single instances start empty with it.</summary>
 public class GameFixture : IDisposable
 {
-    public GameFixture()
-    {
-        Host = new HeadlessHost(seed: 7);
-        GameStatics.ResetForNewRun();
-    }
+    public HeadlessHost Host { get; } = new(seed: 7);
 
-    public HeadlessHost Host { get; }
+    public Engine.Engine Engine => Host.Engine;
 
-    public Quenlo.Engine.Engine Engine => Host.Engine;
-
-    public virtual void Dispose()
-    {
-        GameStatics.ResetForNewRun();
-        Host.Dispose();
-    }
+    public virtual void Dispose() => Host.Dispose();
 }

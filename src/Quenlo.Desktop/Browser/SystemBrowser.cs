@@ -1,8 +1,8 @@
 using System.ComponentModel;
 using System.Diagnostics;
-using Debug = Quenlo.Engine.Debug;
 using Quenlo.Game;
 using Quenlo.Game.Platform;
+using Debug = Quenlo.Engine.Debug;
 
 namespace Quenlo.Desktop.Browser;
 

@@ -19,7 +19,13 @@ public sealed partial class GameController_Merged : BaseGameController<GameState
     public const string TutorialBoardKey = "TutorialBoard";
 
     /// <summary>Tutorial mode, shared by all boards.</summary>
-    public static bool tutorial_Bool = true;
+    public static bool tutorial_Bool
+    {
+        get => Instances.Get<TutorialMode>()?.On ?? true;
+        set => Instances.Set(new TutorialMode(value));
+    }
+
+    private sealed record TutorialMode(bool On);
 
     // Mode fields
     public int bricksToMerge = 3;

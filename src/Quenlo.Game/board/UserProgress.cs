@@ -12,8 +12,6 @@ public class UserProgress
     /// <summary>The preferences key of the record.</summary>
     public const string Key = "UserProgress";
 
-    private static UserProgress? current;
-
     /// <summary>Raised after most changes.</summary>
     public event Action ProgressUpdate = delegate { };
 
@@ -30,20 +28,14 @@ public class UserProgress
     public string currentGameId = "";
 
     /// <summary>The single instance, read from the store on first use.</summary>
-    public static UserProgress Current
-    {
-        get
-        {
-            if (current is not null) return current;
-            var text = PlayerPrefs.GetString(Key, "{}");
-            Debug.Log("UserProgress : " + text);
-            current = StoredRecord.Parse<UserProgress>(Key, text, StoredChecks.Problem) ?? new UserProgress();
-            return current;
-        }
-    }
+    public static UserProgress Current => Instances.GetOrCreate(Load);
 
-    /// <summary>Forgets the instance so the next use reads the store again (a new run, or a test).</summary>
-    public static void ResetForNewRun() => current = null;
+    private static UserProgress Load()
+    {
+        var text = PlayerPrefs.GetString(Key, "{}");
+        Debug.Log("UserProgress : " + text);
+        return StoredRecord.Parse<UserProgress>(Key, text, StoredChecks.Problem) ?? new UserProgress();
+    }
 
     /// <summary>Writes the record under "UserProgress", or once the saves are released when they are held.</summary>
     public void Save()

@@ -28,7 +28,7 @@ public static class BoardTemplates
     public static float TrayY(Vector2Int size) => Mathf.Min(TrayCenterY, FieldCenterY - size.y * Style.CellSize / 2 - 160);
 
     /// <summary>The scale that fits a board of <paramref name="size"/> into the width of a 5 x 5 one.</summary>
-    public static float FitScale(Vector2Int size) => Mathf.Min(1f, (float)FullSizeCells / Mathf.Max(size.x, size.y));
+    public static float FitScale(Vector2Int size) => Mathf.Min(1f, FullSizeCells / Mathf.Max(size.x, size.y));
 
     public static Template<GameController_Merged> MergeBoard(string gameId, Vector2Int size, BoardAssets assets) => new(gameId, () =>
     {
@@ -53,7 +53,7 @@ public static class BoardTemplates
         board.fieldTransform = Ui.Rect("Field", root, Vector2.half, new Vector2(0, FieldCenterY), fieldSize);
 
         var trayY = TrayY(size);
-        Ui.Themed(Ui.Image("TrayWell", root, Vector2.half, new Vector2(0, trayY), new Vector2(560, 260), Style.Panel.WithAlpha(0.6f), 130)).raycastTarget = false;
+        GameUi.Themed(Ui.Image("TrayWell", root, Vector2.half, new Vector2(0, trayY), new Vector2(560, 260), Style.Panel.WithAlpha(0.6f), 130)).raycastTarget = false;
         var tray = Ui.Rect("Tray", root, Vector2.half, new Vector2(0, trayY), new Vector2(420, 220));
         tray.localScale = new Vector3(TrayRestingScale, TrayRestingScale, 1);
         board.nextBrickController = tray.gameObject.AddComponent<NextBrickController>();
@@ -137,7 +137,7 @@ public static class BoardTemplates
         var body = Ui.Label("Body", card.transform, Vector2.half, new Vector2(0, 30), new Vector2(760, 180),
             "Three equal dice that touch merge into the next number. Now play for real!", Style.BodySize, Style.TextPrimary, bold: false);
         body.wrap = true;
-        Ui.Button("Play", card.transform, Vector2.half, new Vector2(0, -190), new Vector2(520, 140), "Play", Style.Accent, Style.Background, hand.Tutorial_Play_btn);
+        GameUi.Button("Play", card.transform, Vector2.half, new Vector2(0, -190), new Vector2(520, 140), "Play", Style.Accent, Style.Background, hand.Tutorial_Play_btn);
         panel.gameObject.SetActive(false);
         return panel.gameObject;
     }

@@ -21,8 +21,8 @@ public static class MenuScene
     public const string PrivacyUrl = "https://example.org/quenlo/privacy";
     public const string TermsUrl = "https://example.org/quenlo/terms";
 
-    // The start-up bar belongs to the app's start, not to every return to the menu.
-    private static bool startupShown;
+    // The start-up bar belongs to the engine's first menu, not to every return to it.
+    private sealed class StartupBarShown;
 
     public static void Build()
     {
@@ -31,7 +31,7 @@ public static class MenuScene
         new GameObject("HomeScreen").AddComponent<HomeScreen>();
         Sounds.MusicPlayer();
 
-        var canvas = Ui.RootCanvas("MenuCanvas");
+        var canvas = GameUi.RootCanvas("MenuCanvas");
         canvas.gameObject.AddComponent<SafeAreaDetection>();
         Ui.Fill("Background", canvas).gameObject.AddComponent<Image>().color = Style.Background;
         Ui.Image("Glow", canvas, Vector2.half, new Vector2(0, 300), new Vector2(1400, 1400), Style.BackgroundTop, sprite: Art.SoftDot).raycastTarget = false;
@@ -41,23 +41,24 @@ public static class MenuScene
         Logo(canvas, 0);
         var tagline = Ui.Label("Tagline", canvas, Vector2.half, new Vector2(0, 60), new Vector2(900, 70), "Drop. Merge. Chain.", Style.BodySize, Style.TextMuted, bold: false);
         tagline.gameObject.AddComponent<TextAnimation>().textComponent = tagline;
-        Ui.Button("Play", canvas, Vector2.half, new Vector2(0, -260), new Vector2(560, 160), "PLAY", Style.Accent, Style.Background, menu.Play);
+        GameUi.Button("Play", canvas, Vector2.half, new Vector2(0, -260), new Vector2(560, 160), "PLAY", Style.Accent, Style.Background, menu.Play);
         Links(canvas);
         Ui.Fill("RewardScreens", canvas);
 
         var exit = ExitPanel(canvas, menu);
         menu.pauseScreen = Settings(canvas, menu, exit);
         menu.tutorialPanel = TutorialPanel(canvas, menu);
-        if (!startupShown) StartupBar(canvas);
-        startupShown = true;
+        if (Instances.Get<StartupBarShown>() is null)
+        {
+            StartupBar(canvas);
+            Instances.Set(new StartupBarShown());
+        }
         // The back key may come during the start-up bar or over any panel.
         exit.transform.SetAsLastSibling();
         menu.exitPanel = exit;
         ShellPanels.Connectivity(canvas);
         ShellPanels.Messages(canvas);
     }
-
-    internal static void ResetForNewRun() => startupShown = false;
 
     private static void Header(RectTransform canvas, GamePlay menu)
     {
@@ -145,8 +146,8 @@ public static class MenuScene
     {
         var (root, card) = ShellPanels.Modal("ExitPanel", canvas, new Vector2(860, 600), "QUIT QUENLO?");
         Ui.Label("Question", card, Vector2.half, new Vector2(0, 40), new Vector2(760, 120), "Your board is saved for next time.", Style.CaptionSize, Style.TextMuted, bold: false);
-        Ui.Button("No", card, new Vector2(0.5f, 0), new Vector2(-190, 120), new Vector2(340, 130), "NO", Style.PanelLight, Style.TextPrimary, menu.No_btn);
-        Ui.Button("Yes", card, new Vector2(0.5f, 0), new Vector2(190, 120), new Vector2(340, 130), "QUIT", Style.Accent, Style.Background, menu.Escape_Button);
+        GameUi.Button("No", card, new Vector2(0.5f, 0), new Vector2(-190, 120), new Vector2(340, 130), "NO", Style.PanelLight, Style.TextPrimary, menu.No_btn);
+        GameUi.Button("Yes", card, new Vector2(0.5f, 0), new Vector2(190, 120), new Vector2(340, 130), "QUIT", Style.Accent, Style.Background, menu.Escape_Button);
         return root;
     }
 

@@ -35,9 +35,9 @@ public static class PlayPanels
             "Watch an ad to clear part of the board and play on.", Style.CaptionSize, Style.TextMuted, bold: false);
         offer.wrap = true;
 
-        var watch = Ui.Button("Continue", card.transform, Vector2.half, new Vector2(0, -170), new Vector2(560, 130), "Continue", Style.Positive, Style.Background, gameOver.OnWatchAdsClick);
+        var watch = GameUi.Button("Continue", card.transform, Vector2.half, new Vector2(0, -170), new Vector2(560, 130), "Continue", Style.Positive, Style.Background, gameOver.OnWatchAdsClick);
         Ui.Image("AdIcon", watch.transform, new Vector2(0, 0.5f), new Vector2(80, 0), new Vector2(72, 48), Style.Background, sprite: PlayArt.Ad).raycastTarget = false;
-        Ui.Button("NoThanks", card.transform, Vector2.half, new Vector2(0, -320), new Vector2(440, 100), "No thanks", Style.Panel, Style.TextMuted, countdown.Cross, Style.CaptionSize);
+        GameUi.Button("NoThanks", card.transform, Vector2.half, new Vector2(0, -320), new Vector2(440, 100), "No thanks", Style.Panel, Style.TextMuted, countdown.Cross, Style.CaptionSize);
 
         var restarting = Ui.Label("NewGame", card.transform, Vector2.half, new Vector2(0, -420), new Vector2(720, 60), "Starting a new game...", Style.CaptionSize, Style.Accent);
         restarting.gameObject.SetActive(false);
@@ -89,10 +89,10 @@ public static class PlayPanels
         buttons.priceLabel = shop.priceLabel;
         buttons._boosterPanel = shop;
         shop.monetizeButton = buttons;
-        buttons.buyButton = Ui.Button("Buy", t, Vector2.half, new Vector2(0, -110), new Vector2(560, 120), "Buy", Style.Accent, Style.Background, buttons.OnBuyClick);
-        buttons.watchAdsButton = Ui.Button("WatchAd", t, Vector2.half, new Vector2(0, -110), new Vector2(560, 120), "Watch ad", Style.Positive, Style.Background, shop.Hammer);
-        Ui.GetCoinsButton(t, new Vector2(0, -240), 560, buttons);
-        var close = Ui.Button("Close", t, Vector2.half, new Vector2(0, -375), new Vector2(400, 100), "Close", Style.Panel, Style.TextMuted, selector.MaximizeCurrentGame, Style.CaptionSize);
+        buttons.buyButton = GameUi.Button("Buy", t, Vector2.half, new Vector2(0, -110), new Vector2(560, 120), "Buy", Style.Accent, Style.Background, buttons.OnBuyClick);
+        buttons.watchAdsButton = GameUi.Button("WatchAd", t, Vector2.half, new Vector2(0, -110), new Vector2(560, 120), "Watch ad", Style.Positive, Style.Background, shop.Hammer);
+        GameUi.GetCoinsButton(t, new Vector2(0, -240), 560, buttons);
+        var close = GameUi.Button("Close", t, Vector2.half, new Vector2(0, -375), new Vector2(400, 100), "Close", Style.Panel, Style.TextMuted, selector.MaximizeCurrentGame, Style.CaptionSize);
         shop.hideButtons = [close];
 
         content.gameObject.SetActive(false);

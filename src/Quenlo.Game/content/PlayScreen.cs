@@ -50,7 +50,7 @@ public static class PlayScreen
 
     private static Button ArrowButton(string name, RectTransform parent, float x, Sprite arrow)
     {
-        var body = Ui.Themed(Ui.Image(name, parent, Vector2.half, new Vector2(x, NavigationY), new Vector2(110, 110), Style.Panel, 55));
+        var body = GameUi.Themed(Ui.Image(name, parent, Vector2.half, new Vector2(x, NavigationY), new Vector2(110, 110), Style.Panel, 55));
         var button = body.gameObject.AddComponent<Button>();
         button.targetGraphic = body;
         Ui.Image("Arrow", body.transform, Vector2.half, Vector2.zero, new Vector2(56, 56), Color.white, sprite: arrow).raycastTarget = false;
@@ -76,7 +76,7 @@ public static class PlayScreen
         selector.boostersParent = boosters;
         selector.boosterPrefab = BoosterButtonTemplate();
 
-        var restart = Ui.Themed(Ui.Image("Restart", bar, Vector2.half, new Vector2(400, BottomBarY), new Vector2(150, 150), Style.Panel, 48));
+        var restart = GameUi.Themed(Ui.Image("Restart", bar, Vector2.half, new Vector2(400, BottomBarY), new Vector2(150, 150), Style.Panel, 48));
         restart.gameObject.AddComponent<Button>().targetGraphic = restart;
         restart.gameObject.AddComponent<RestartButton>();
         Ui.Image("Icon", restart.transform, Vector2.half, Vector2.zero, new Vector2(84, 84), Color.white, sprite: PlayArt.Restart).raycastTarget = false;
@@ -84,7 +84,7 @@ public static class PlayScreen
 
     private static Template<BoosterButton> BoosterButtonTemplate() => new("BoosterButton", () =>
     {
-        var body = Ui.Themed(Ui.Image("BoosterButton", null, Vector2.half, Vector2.zero, new Vector2(150, 150), Style.PanelLight, 48));
+        var body = GameUi.Themed(Ui.Image("BoosterButton", null, Vector2.half, Vector2.zero, new Vector2(150, 150), Style.PanelLight, 48));
         var booster = body.gameObject.AddComponent<BoosterButton>();
         booster.button = body.gameObject.AddComponent<Button>();
         booster.button.targetGraphic = body;
@@ -112,9 +112,9 @@ public static class PlayScreen
 
         var buttons = card.gameObject.AddComponent<MonetizeButton>();
         buttons.priceLabel = selector.priceLabel;
-        buttons.buyButton = Ui.Button("Buy", card.transform, Vector2.half, new Vector2(0, -110), new Vector2(520, 120), "Unlock", Style.Accent, Style.Background, buttons.OnBuyClick);
-        buttons.watchAdsButton = Ui.Button("WatchAd", card.transform, Vector2.half, new Vector2(0, -110), new Vector2(520, 120), "Watch ad", Style.Positive, Style.Background, buttons.OnWatchAdsClick);
-        Ui.GetCoinsButton(card.transform, new Vector2(0, -250), 520, buttons);
+        buttons.buyButton = GameUi.Button("Buy", card.transform, Vector2.half, new Vector2(0, -110), new Vector2(520, 120), "Unlock", Style.Accent, Style.Background, buttons.OnBuyClick);
+        buttons.watchAdsButton = GameUi.Button("WatchAd", card.transform, Vector2.half, new Vector2(0, -110), new Vector2(520, 120), "Watch ad", Style.Positive, Style.Background, buttons.OnWatchAdsClick);
+        GameUi.GetCoinsButton(card.transform, new Vector2(0, -250), 520, buttons);
         card.gameObject.SetActive(false);
         selector.monetizeButton = buttons;
     }

@@ -10,5 +10,5 @@ public interface IDeviceServices
 /// <summary>A device without a browser: the request is only logged.</summary>
 public sealed class NoDeviceServices : IDeviceServices
 {
-    public void OpenUrl(string url) => Quenlo.Engine.Debug.Log($"No browser to open {url}");
+    public void OpenUrl(string url) => Engine.Debug.Log($"No browser to open {url}");
 }

@@ -9,23 +9,19 @@ namespace Quenlo.Game;
 public sealed class PlayfabGameController : Behaviour
 {
     /// <summary>The long-lived instance, or null when none was created.</summary>
-    public static PlayfabGameController? Instance { get; private set; }
+    public static PlayfabGameController? Instance => Instances.Get<PlayfabGameController>();
 
     protected override void Awake()
     {
-        if (Instance is not null && Instance.IsAlive)
+        if (!Engine.Instances.TryClaim(this))
         {
             Destroy(gameObject);
             return;
         }
-        Instance = this;
         DontDestroyOnLoad(gameObject);
     }
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
+    protected override void OnDestroy() => Engine.Instances.Release(this);
 
     /// <summary>Credits tokens to the player.</summary>
     public void AddZelmar(int amount, string type, bool tournament) =>
@@ -33,6 +29,4 @@ public sealed class PlayfabGameController : Behaviour
 
     /// <summary>Credits points to the player.</summary>
     public void AddPoint(int amount) => Debug.Log($"AddPoint {amount}");
-
-    internal static void ResetForNewRun() => Instance = null;
 }

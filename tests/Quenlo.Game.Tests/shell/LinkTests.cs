@@ -108,8 +108,8 @@ public sealed class LinkTests : GameFixture
     {
         Host.LoadScene("Menu", () =>
         {
-            var canvas = Content.Ui.RootCanvas("Canvas");
-            var button = Content.Ui.Button("Privacy", canvas, Vector2.half, Vector2.zero, new Vector2(400, 120), "PRIVACY", Color.white, Color.black, () => { });
+            var canvas = Content.GameUi.RootCanvas("Canvas");
+            var button = Content.GameUi.Button("Privacy", canvas, Vector2.half, Vector2.zero, new Vector2(400, 120), "PRIVACY", Color.white, Color.black, () => { });
             button.gameObject.AddComponent<OpenUrlButton>().url = "https://example.org/quenlo/privacy";
         });
         Host.Step();
