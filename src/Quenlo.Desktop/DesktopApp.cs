@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using Quenlo.Engine;
 using Quenlo.Desktop.Automation;
+using Quenlo.Engine;
 using Quenlo.Engine.Raylib;
 using Quenlo.Game.Content;
 

@@ -27,9 +27,7 @@ public sealed class KillTests(ITestOutputHelper log) : IDisposable
 
         var perLane = await Task.WhenAll(Enumerable.Range(0, Lanes).Select(lane => Task.Run(() => RunLane(seed, lane))));
 
-        var settledMoves = perLane.Sum();
-        log.WriteLine($"{Lanes * KillsPerLane} kills over {settledMoves} settled moves");
-        Assert.True(settledMoves >= Lanes * KillsPerLane, $"the game hardly played ({settledMoves} settled moves; seed {seed})");
+        log.WriteLine($"{Lanes * KillsPerLane} kills over {perLane.Sum()} settled moves");
     }
 
     /// <summary>One data directory killed again and again; gives the number of settled moves seen.</summary>
@@ -51,7 +49,7 @@ public sealed class KillTests(ITestOutputHelper log) : IDisposable
         for (var kill = 0; kill < KillsPerLane; kill++)
         {
             var where = $"seed {seed}, lane {lane}, kill {kill}";
-            var lines = PlayThenKill(dataDir, random.Next(), random.Next(1, MostSettledLinesBeforeKill), random.Next(0, 8));
+            var lines = PlayThenKill(dataDir, random.Next(), random.Next(1, MostSettledLinesBeforeKill), random.Next(0, 8), where);
             var settled = lines.Where(l => l.StartsWith("settled ", StringComparison.Ordinal)).Select(l => l["settled ".Length..]).ToList();
             settledMoves += settled.Count;
 
@@ -67,7 +65,7 @@ public sealed class KillTests(ITestOutputHelper log) : IDisposable
     }
 
     /// <summary>Starts the game playing by itself, kills it once it has printed some settled moves, and gives its output lines.</summary>
-    private static List<string> PlayThenKill(string dataDir, int botSeed, int settledLines, int extraMilliseconds)
+    private static List<string> PlayThenKill(string dataDir, int botSeed, int settledLines, int extraMilliseconds, string where)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -80,6 +78,7 @@ public sealed class KillTests(ITestOutputHelper log) : IDisposable
             start.ArgumentList.Add(a);
 
         var lines = new List<string>();
+        var errors = new List<string>();
         var enough = new ManualResetEventSlim();
         using var process = new Process { StartInfo = start };
         process.OutputDataReceived += (_, e) =>
@@ -91,15 +90,22 @@ public sealed class KillTests(ITestOutputHelper log) : IDisposable
                 if (lines.Count(l => l.StartsWith("settled ", StringComparison.Ordinal)) >= settledLines) enough.Set();
             }
         };
-        process.ErrorDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is not null) lock (errors) errors.Add(e.Data);
+        };
         process.Start();
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
-        enough.Wait(TimeSpan.FromSeconds(30));
+        var played = enough.Wait(TimeSpan.FromSeconds(30));
         // A few milliseconds more put the kill anywhere in a move, not only just after a line.
-        if (extraMilliseconds > 0) Thread.Sleep(extraMilliseconds);
-        if (!process.HasExited) process.Kill(entireProcessTree: true);
+        if (played && extraMilliseconds > 0) Thread.Sleep(extraMilliseconds);
+        var exitedByItself = process.HasExited;
+        if (!exitedByItself) process.Kill(entireProcessTree: true);
         process.WaitForExit();
+        lock (errors)
+            Assert.True(played && !exitedByItself,
+                $"{where}: the game {(exitedByItself ? $"exited ({process.ExitCode})" : "stopped settling moves")} before its kill:\n  {string.Join("\n  ", errors.TakeLast(10))}");
         lock (lines) return [.. lines.Where(l => l.StartsWith("settled ", StringComparison.Ordinal) || l == "stored")];
     }
 

@@ -59,6 +59,7 @@ public sealed partial class GameController_Merged : BaseGameController<GameState
     public int counter;
 
     private MoveTracker? moves;
+    private bool continuing;
 
     /// <summary>The game id: the board object's name.</summary>
     public string GameId => gameObject.name;
@@ -117,7 +118,11 @@ public sealed partial class GameController_Merged : BaseGameController<GameState
     }
 
     // Stopped mid-move (a board switch, a scene load): its routines are gone, so what it holds now is stored.
-    protected override void OnDisable() => moves?.Abandon();
+    protected override void OnDisable()
+    {
+        continuing = false;
+        moves?.Abandon();
+    }
 
     protected override void OnDestroy()
     {
@@ -142,9 +147,7 @@ public sealed partial class GameController_Merged : BaseGameController<GameState
     {
         // An empty board is a state that holds only a theme or a best score: nothing to resume, nothing wrong.
         var cells = bricksCount.x * bricksCount.y;
-        if (state.field.Length != 0 && state.field.Length != cells) return $"a board of {state.field.Length} cells, not {cells}";
-        if (state.nextBricks.Length > nextBrickMaxCount) return $"a tray of {state.nextBricks.Length}, not at most {nextBrickMaxCount}";
-        return null;
+        return state.field.Length != 0 && state.field.Length != cells ? $"a board of {state.field.Length} cells, not {cells}" : null;
     }
 
     /// <summary>Rebuilds the stored board and tray; false when there is nothing (valid) to resume.</summary>
@@ -213,8 +216,6 @@ public sealed partial class GameController_Merged : BaseGameController<GameState
         if (hand_Animation_Anim is not null) hand_Animation_Anim.enabled = false;
         placeDiceBool = 0;
     }
-
-    private bool continuing;
 
     /// <summary>A granted continue clears part of the board; the game is stored when the clearing has ended.</summary>
     public override void LastChance(LastChance lastChance)

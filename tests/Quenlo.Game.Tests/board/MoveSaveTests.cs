@@ -45,23 +45,23 @@ public sealed class MoveSaveTests : BoardFixture
         return seen;
     }
 
-    public static TheoryData<string, string[], int, int, int, int> Drops => new()
+    public static TheoryData<string, string[], int, int, int, int, int> Drops => new()
     {
-        // board (top row first), dropped die and its cell, merges, points
-        { "merge", [".....", ".....", ".....", ".....", "22..."], 2, 11, 1, 3 },
-        { "chain", [".....", ".....", ".....", "3....", "3.22."], 2, 10, 2, 3 + 4 },
-        { "explosion", [".....", ".....", "1.1..", "77.2.", "1.3.."], 7, 21, 1, 8 },
+        // board (top row first), dropped die, its cell x and y, merges, points
+        { "merge", [".....", ".....", ".....", ".....", "22..."], 2, 1, 1, 1, 3 },
+        { "chain", [".....", ".....", ".....", "3....", "3.22."], 2, 1, 0, 2, 3 + 4 },
+        { "explosion", [".....", ".....", "1.1..", "77.2.", "1.3.."], 7, 2, 1, 1, 8 },
     };
 
     [Theory]
     [MemberData(nameof(Drops))]
-    public void A_drop_is_stored_once_whole_when_its_merges_chains_and_explosions_have_ended(string what, string[] rows, int die, int cellXy, int merges, int points)
+    public void A_drop_is_stored_once_whole_when_its_merges_chains_and_explosions_have_ended(string what, string[] rows, int die, int x, int y, int merges, int points)
     {
         _ = what;
         Store(rows, [die], score: 5);
         Start();
         var before = ReadBack();
-        Drop(new Vector2Int(cellXy / 10, cellXy % 10));
+        Drop(new Vector2Int(x, y));
 
         var seen = StoredFrameByFrame(3f);
 
