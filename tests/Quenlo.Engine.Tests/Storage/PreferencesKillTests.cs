@@ -16,7 +16,7 @@ public sealed class PreferencesKillTests(ITestOutputHelper output) : IDisposable
         var target = KillTarget.Locate();
         // QUENLO_KILL_SEED replays a failed run.
         var seed = int.TryParse(Environment.GetEnvironmentVariable("QUENLO_KILL_SEED"), out var given) ? given : Environment.TickCount;
-        output.WriteLine($"kill delays seeded with {seed} (QUENLO_KILL_SEED={seed} replays them)");
+        output.WriteLine($"kill points seeded with {seed} (QUENLO_KILL_SEED={seed} replays them)");
         var random = new Random(seed);
 
         for (var run = 0; run < 4; run++)
@@ -27,8 +27,11 @@ public sealed class PreferencesKillTests(ITestOutputHelper output) : IDisposable
                 var ready = await process.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(20));
                 Assert.Equal("ready", ready);
 
-                // Let it write for a while so the kill lands at a random point of some write.
-                await Task.Delay(random.Next(50, 250));
+                // Kill once a seeded number of frames has been written, while the next write is under way.
+                var killAfter = random.Next(2, 200);
+                string? frame;
+                do frame = await process.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(20));
+                while (frame is not null && int.Parse(frame, System.Globalization.CultureInfo.InvariantCulture) < killAfter);
                 process.Kill(entireProcessTree: true);
                 await process.WaitForExitAsync();
             }
