@@ -15,7 +15,7 @@ public sealed class KillTests(ITestOutputHelper log) : IDisposable
 {
     private const int Lanes = 4;
     private const int KillsPerLane = 25;
-    private const int MostSettledLinesBeforeKill = 40;
+    private const int MostLinesBeforeKill = 120;
 
     private readonly string _scratch = Path.Combine(Path.GetTempPath(), "quenlo-kill-tests", Guid.NewGuid().ToString("N"));
 
@@ -49,7 +49,7 @@ public sealed class KillTests(ITestOutputHelper log) : IDisposable
         for (var kill = 0; kill < KillsPerLane; kill++)
         {
             var where = $"seed {seed}, lane {lane}, kill {kill}";
-            var lines = PlayThenKill(dataDir, random.Next(), random.Next(1, MostSettledLinesBeforeKill), random.Next(0, 8), where);
+            var lines = PlayThenKill(dataDir, random.Next(), random.Next(1, MostLinesBeforeKill), where);
             var settled = lines.Where(l => l.StartsWith("settled ", StringComparison.Ordinal)).Select(l => l["settled ".Length..]).ToList();
             settledMoves += settled.Count;
 
@@ -64,8 +64,12 @@ public sealed class KillTests(ITestOutputHelper log) : IDisposable
         return settledMoves;
     }
 
-    /// <summary>Starts the game playing by itself, kills it once it has printed some settled moves, and gives its output lines.</summary>
-    private static List<string> PlayThenKill(string dataDir, int botSeed, int settledLines, int extraMilliseconds, string where)
+    /// <summary>
+    /// Starts the game playing by itself and kills it once it has printed <paramref name="killAfter"/> lines: just
+    /// after a "move" line the kill lands inside that move, after "settled" while the store writes, after
+    /// "stored" while the board is idle. Gives the "settled" and "stored" lines.
+    /// </summary>
+    private static List<string> PlayThenKill(string dataDir, int botSeed, int killAfter, string where)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -87,7 +91,8 @@ public sealed class KillTests(ITestOutputHelper log) : IDisposable
             lock (lines)
             {
                 lines.Add(e.Data);
-                if (lines.Count(l => l.StartsWith("settled ", StringComparison.Ordinal)) >= settledLines) enough.Set();
+                if (lines.Count(l => l.StartsWith("settled ", StringComparison.Ordinal) || l == "stored" || l.StartsWith("move ", StringComparison.Ordinal)) >= killAfter)
+                    enough.Set();
             }
         };
         process.ErrorDataReceived += (_, e) =>
@@ -98,8 +103,6 @@ public sealed class KillTests(ITestOutputHelper log) : IDisposable
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         var played = enough.Wait(TimeSpan.FromSeconds(30));
-        // A few milliseconds more put the kill anywhere in a move, not only just after a line.
-        if (played && extraMilliseconds > 0) Thread.Sleep(extraMilliseconds);
         var exitedByItself = process.HasExited;
         if (!exitedByItself) process.Kill(entireProcessTree: true);
         process.WaitForExit();

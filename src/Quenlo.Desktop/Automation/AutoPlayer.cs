@@ -7,7 +7,7 @@ namespace Quenlo.Desktop.Automation;
 /// Plays the play scene by itself, for automation: drops the tray on random free cells and now and then
 /// buys and swings a hammer, through the same calls the screen's controls make. Whenever the board has
 /// settled into a new state it prints "settled " and that state, waits until the store has it on disk,
-/// then prints "stored".
+/// then prints "stored"; each move it starts is announced with a "move" line.
 /// </summary>
 public sealed class AutoPlayer : Behaviour
 {
@@ -73,11 +73,13 @@ public sealed class AutoPlayer : Behaviour
             tray.transform.position = home + (Vector3)(CellCenter(board, cell) - (Vector2)tray.bricks[0].RectTransform.position);
             if (board.TryGetCoords(tray.bricks, out _))
             {
+                output.WriteLine("move drop");
                 board.OnNextBrickPointerUp(tray);
                 return;
             }
             tray.transform.position = home;
         }
+        output.WriteLine("move turn");
         tray.DoRotate();
     }
 
@@ -105,6 +107,7 @@ public sealed class AutoPlayer : Behaviour
                 return false;
             }
         }
+        output.WriteLine("move hammer");
         board.OnHighlightedTargetClick(dice[random.Next(dice.Count)]);
         return true;
     }
