@@ -27,11 +27,12 @@ public sealed class KillTests(ITestOutputHelper log) : IDisposable
 
         var perLane = await Task.WhenAll(Enumerable.Range(0, Lanes).Select(lane => Task.Run(() => RunLane(seed, lane))));
 
-        log.WriteLine($"{Lanes * KillsPerLane} kills over {perLane.Sum()} settled moves");
+        var lastLines = perLane.SelectMany(l => l).GroupBy(kind => kind).Select(g => $"{g.Count()} after a \"{g.Key}\" line");
+        log.WriteLine($"{Lanes * KillsPerLane} kills: {string.Join(", ", lastLines)}");
     }
 
-    /// <summary>One data directory killed again and again; gives the number of settled moves seen.</summary>
-    private int RunLane(int seed, int lane)
+    /// <summary>One data directory killed again and again; gives the kind of the last line before each kill.</summary>
+    private List<string> RunLane(int seed, int lane)
     {
         var random = new Random(seed + lane);
         var dataDir = Path.Combine(_scratch, "lane" + lane);
@@ -45,13 +46,14 @@ public sealed class KillTests(ITestOutputHelper log) : IDisposable
         }
 
         string? onDisk = null;
-        var settledMoves = 0;
+        var lastLines = new List<string>();
         for (var kill = 0; kill < KillsPerLane; kill++)
         {
             var where = $"seed {seed}, lane {lane}, kill {kill}";
-            var lines = PlayThenKill(dataDir, random.Next(), random.Next(1, MostLinesBeforeKill), where);
+            var printed = PlayThenKill(dataDir, random.Next(), random.Next(1, MostLinesBeforeKill), where);
+            lastLines.Add(printed[^1].Split(' ')[0]);
+            var lines = printed.Where(l => !l.StartsWith("move ", StringComparison.Ordinal)).ToList();
             var settled = lines.Where(l => l.StartsWith("settled ", StringComparison.Ordinal)).Select(l => l["settled ".Length..]).ToList();
-            settledMoves += settled.Count;
 
             var stored = StoredGame(prefs);
             var candidates = new List<string?>();
@@ -61,13 +63,13 @@ public sealed class KillTests(ITestOutputHelper log) : IDisposable
                 $"{where}: the store holds\n  {stored}\nwhich is none of the settled moves it may hold:\n  {string.Join("\n  ", candidates)}");
             onDisk = stored;
         }
-        return settledMoves;
+        return lastLines;
     }
 
     /// <summary>
     /// Starts the game playing by itself and kills it once it has printed <paramref name="killAfter"/> lines: just
     /// after a "move" line the kill lands inside that move, after "settled" while the store writes, after
-    /// "stored" while the board is idle. Gives the "settled" and "stored" lines.
+    /// "stored" while the board is idle. Gives those lines.
     /// </summary>
     private static List<string> PlayThenKill(string dataDir, int botSeed, int killAfter, string where)
     {
@@ -91,8 +93,7 @@ public sealed class KillTests(ITestOutputHelper log) : IDisposable
             lock (lines)
             {
                 lines.Add(e.Data);
-                if (lines.Count(l => l.StartsWith("settled ", StringComparison.Ordinal) || l == "stored" || l.StartsWith("move ", StringComparison.Ordinal)) >= killAfter)
-                    enough.Set();
+                if (lines.Count(IsPlayerLine) >= killAfter) enough.Set();
             }
         };
         process.ErrorDataReceived += (_, e) =>
@@ -109,8 +110,11 @@ public sealed class KillTests(ITestOutputHelper log) : IDisposable
         lock (errors)
             Assert.True(played && !exitedByItself,
                 $"{where}: the game {(exitedByItself ? $"exited ({process.ExitCode})" : "stopped settling moves")} before its kill:\n  {string.Join("\n  ", errors.TakeLast(10))}");
-        lock (lines) return [.. lines.Where(l => l.StartsWith("settled ", StringComparison.Ordinal) || l == "stored")];
+        lock (lines) return [.. lines.Where(IsPlayerLine)];
     }
+
+    private static bool IsPlayerLine(string line) =>
+        line == "stored" || line.StartsWith("settled ", StringComparison.Ordinal) || line.StartsWith("move ", StringComparison.Ordinal);
 
     /// <summary>The stored game described the way the game describes a settled move.</summary>
     private static string StoredGame(string prefs)
