@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Quenlo.Desktop.Automation;
 using Quenlo.Desktop.Backend;
 using Quenlo.Engine;
 using Quenlo.Engine.Raylib;
@@ -57,6 +58,7 @@ public static class DesktopApp
         if (options.Headless)
         {
             engine.LoadSceneNow(firstScene);
+            if (options.Bot) StartAutoPlayer(options.Seed ?? Environment.TickCount, output);
             return RunHeadless(engine, options.Frames ?? 1, firstScene, output);
         }
 
@@ -87,6 +89,13 @@ public static class DesktopApp
             $"headless: {frames} frames of scene {scene} in {clock.Elapsed.TotalMilliseconds:0.0} ms; {list.Count} draw commands in the last frame; {engine.Screen.width}x{engine.Screen.height}"));
         engine.Preferences.Flush();
         return 0;
+    }
+
+    private static void StartAutoPlayer(int seed, TextWriter output)
+    {
+        var player = new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
+        player.seed = seed;
+        player.output = output;
     }
 
     private static void ReportStartup(TextWriter output)

@@ -24,6 +24,9 @@ public sealed record DesktopOptions
     /// <summary>Whether to run the engine without a window.</summary>
     public bool Headless { get; init; }
 
+    /// <summary>Whether the game plays by itself (headless only), printing every settled move.</summary>
+    public bool Bot { get; init; }
+
     /// <summary>The TrueType font for text; null asks fontconfig.</summary>
     public string? FontPath { get; init; }
 
