@@ -43,7 +43,7 @@ public static class MenuScene
         tagline.gameObject.AddComponent<TextAnimation>().textComponent = tagline;
         GameUi.Button("Play", canvas, Vector2.half, new Vector2(0, -260), new Vector2(560, 160), "PLAY", Style.Accent, Style.Background, menu.Play);
         Links(canvas);
-        Ui.Fill("RewardScreens", canvas);
+        WheelPanel.AddTo(canvas, Ui.Fill("RewardScreens", canvas));
 
         var exit = ExitPanel(canvas, menu);
         menu.pauseScreen = Settings(canvas, menu, exit);
