@@ -53,6 +53,8 @@ public static class WheelPanel
         var button = GameUi.Button("LuckyWheelButton", canvas, Vector2.half, new Vector2(0, -700), new Vector2(560, 120), "LUCKY WHEEL",
             Style.Panel, Style.Accent, opener.OpenLuckyWheelPanel, Style.CaptionSize);
         Ui.Image("Icon", button.transform, new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(70, 70), Color.white, sprite: WheelArt.Sats).raycastTarget = false;
+        // Under the reward screens, which open above the menu.
+        button.transform.SetSiblingIndex(screens.GetSiblingIndex());
         return opener;
     }
 
@@ -71,7 +73,6 @@ public static class WheelPanel
 
         var card = Ui.Image("Card", root, Vector2.half, Vector2.zero, new Vector2(1000, 1640), Style.Panel, Style.Radius).transform;
         Ui.Label("Title", card, new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(760, 100), "LUCKY WHEEL", Style.HeadingSize, Style.TextPrimary);
-        ShellPanels.CloseButton(card, wheel.ClosePanel);
         Header(card, wheel);
 
         var disc = Round(Ui.Image("Wheel", card, Vector2.half, new Vector2(0, 140), new Vector2(DiscSize + 40, DiscSize + 40), Style.AccentDark));
@@ -82,6 +83,8 @@ public static class WheelPanel
         TurnButton(card, wheel);
         Profile(card, wheel);
         Popup(card, wheel);
+        // Above the popup: a reward that waits for an ad can still be dropped.
+        ShellPanels.CloseButton(card, wheel.ClosePanel);
         return root.gameObject;
     }
 
@@ -107,7 +110,7 @@ public static class WheelPanel
         stopper.anim = pointer.gameObject.AddComponent<Animator>();
         stopper.anim.controller = new AnimatorController("Stopper")
             .AddState("Idle", AnimationClip.Create("Idle", 0.05f).Rotation("", (0, 0f)))
-            .AddState("Tick", AnimationClip.Create("Tick", 0.12f, loop: true).Rotation("", (0, 0f), (0.05f, 14f, Ease.EaseOut), (0.12f, 0f, Ease.EaseIn)))
+            .AddState("Tick", AnimationClip.Create("Tick", 0.12f).Rotation("", (0, 0f), (0.05f, 14f, Ease.EaseOut), (0.12f, 0f, Ease.EaseIn)))
             .SetDefaultState("Idle")
             .AddBool(Stopper.PlayParameter)
             .AddTransition("Idle", "Tick", AnimatorCondition.Bool(Stopper.PlayParameter))
@@ -128,14 +131,14 @@ public static class WheelPanel
     private static void Profile(RectTransform card, GameController wheel)
     {
         var row = Ui.Rect("Profile", card, new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(900, 90));
+        row.gameObject.AddComponent<RowLayout>().spacing = 16;
         var profile = row.gameObject.AddComponent<UIProfileController>();
         profile.wheel = wheel;
         var categories = Enum.GetValues<UIProfileController.RewardType>().Where(t => t != UIProfileController.RewardType.None).ToArray();
-        for (var i = 0; i < categories.Length; i++)
+        foreach (var type in categories)
         {
-            var type = categories[i];
             var icon = Icons().First(c => c.category.ToString() == type.ToString()).rewardIcon;
-            var chip = Ui.Image(type.ToString(), row, Vector2.half, new Vector2((i - (categories.Length - 1) / 2f) * 106, 0), new Vector2(90, 90), Style.PanelLight, 45);
+            var chip = Ui.Image(type.ToString(), row, Vector2.half, Vector2.zero, new Vector2(90, 90), Style.PanelLight, 45);
             chip.raycastTarget = false;
             Ui.Image("Icon", chip.transform, Vector2.half, Vector2.zero, new Vector2(56, 56), Color.white, sprite: icon).raycastTarget = false;
             chip.gameObject.SetActive(false);
@@ -179,7 +182,9 @@ public static class WheelPanel
         // The piece points left of its centre; its content stands upright when the piece is at the top.
         var content = Ui.Rect("Content", root, Vector2.half, new Vector2(-DiscSize * 0.3f, 0), new Vector2(160, 200));
         content.localEulerAngles = new Vector3(0, 0, 90);
-        piece.rewardIcon = Ui.Image("Icon", content, Vector2.half, new Vector2(0, 40), new Vector2(96, 96), Color.white);
+        // A dark disc keeps the icon clear of a background of its own colour.
+        Round(Ui.Image("IconBack", content, Vector2.half, new Vector2(0, 40), new Vector2(120, 120), Style.Background.WithAlpha(0.55f)));
+        piece.rewardIcon = Ui.Image("Icon", content, Vector2.half, new Vector2(0, 40), new Vector2(88, 88), Color.white);
         piece.rewardIcon.raycastTarget = false;
         piece.rewardAmount = Ui.Label("Amount", content, Vector2.half, new Vector2(0, -50), new Vector2(160, 70), "", Style.BodySize, Style.TextPrimary);
         var pin = Round(Ui.Image("Pin", root, Vector2.half, new Vector2(-PinRadius, 0), new Vector2(18, 18), Color.white));
@@ -194,6 +199,7 @@ public static class WheelPanel
         rewardAmount = amount,
         rewardChance = chance,
         backgroundColor = Color.FromRgb(rgb),
+        backgroundSprite = WheelArt.Wedge,
         confetiIcon = Icons().First(c => c.category == category).rewardIcon,
     };
 

@@ -279,6 +279,21 @@ public sealed class FortuneWheelTests : GameFixture
     }
 
     [Fact]
+    public void A_reward_waiting_for_an_ad_can_be_dropped_with_the_close_button()
+    {
+        var wheel = OpenWheel();
+        Rig(wheel, 0);
+        Spin(wheel);
+        Assert.True(wheel.popupPanel!.activeSelf);
+
+        _ui.Click("Close");
+        Host.Step(Step);
+
+        Assert.True(wheel.IsDestroyed);
+        Assert.Empty(Credits());
+    }
+
+    [Fact]
     public void Closing_destroys_the_panel_and_the_next_opening_builds_a_fresh_one()
     {
         var first = OpenWheel();
