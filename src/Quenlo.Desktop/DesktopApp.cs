@@ -1,7 +1,9 @@
 using System.Diagnostics;
+using Quenlo.Desktop.Backend;
 using Quenlo.Engine;
 using Quenlo.Engine.Raylib;
 using Quenlo.Game.Content;
+using Quenlo.Game.Platform;
 
 namespace Quenlo.Desktop;
 
@@ -40,6 +42,9 @@ public static class DesktopApp
             (entry.Level == LogLevel.Info ? output : error).WriteLine($"[{entry.Level.ToString().ToLowerInvariant()}] {entry.Message}");
         });
         DesktopPlatform.Register();
+        PlatformServices.DeviceUniqueIdentifier = DeviceIdentifier.LoadOrCreate(dataDirectory);
+        using var backend = GameBackendConnection.Open(engine, options, dataDirectory);
+        PlatformServices.Backend = backend.Client;
         var defaultScene = SceneCatalog.Register(engine);
         var firstScene = options.Scene ?? defaultScene;
         if (!engine.HasScene(firstScene))

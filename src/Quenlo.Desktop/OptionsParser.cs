@@ -22,6 +22,7 @@ public static class OptionsParser
           --font FILE              TrueType font for text (default: fontconfig's bold sans-serif)
           --scene NAME             start in the named scene instead of the menu (MainUI, Loading, Game, Showcase)
           --sandbox URL            use a separately started sandbox (dotnet run --project src/Quenlo.Sandbox)
+          --clock ISO-INSTANT      start the embedded backend's clock at this instant, e.g. 2026-01-04T23:59:00Z
           --probe-url URL          the connectivity probe page (default: the sandbox's)
           --exit-after-first-frame print the start-up time and peak memory after the first frame and exit
           --verbose                print the log's info lines too
@@ -95,6 +96,13 @@ public static class OptionsParser
                     {
                         if (TryParseWebAddress(sandbox, out var address)) options = options with { SandboxAddress = new Uri(address.ToString().TrimEnd('/') + "/") };
                         else error = $"--sandbox expects an http or https address, not '{sandbox}'.";
+                    }
+                    break;
+                case "--clock":
+                    if (TryValue(args, ref i, out var clock, out error))
+                    {
+                        if (Sandbox.RunningClock.TryParse(clock, out var start)) options = options with { BackendClock = start };
+                        else error = $"--clock expects an ISO-8601 instant such as 2026-01-04T23:59:00Z, not '{clock}'.";
                     }
                     break;
                 case "--probe-url":

@@ -4,6 +4,8 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
+using Quenlo.Sandbox.Backend;
+using Quenlo.Sandbox.Backend.Http;
 
 namespace Quenlo.Sandbox;
 
@@ -28,8 +30,9 @@ public sealed class SandboxServer : IAsyncDisposable
     /// Starts the services on loopback; port 0 picks a free port. Only a server that
     /// <paramref name="ownsConsole"/> stops on Ctrl+C or SIGTERM: an embedded one leaves the
     /// signals to its process. The services' time comes from <paramref name="clock"/>, the system clock when null.
+    /// With a <paramref name="backend"/>, its operations are served too; the caller keeps owning it.
     /// </summary>
-    public static async Task<SandboxServer> StartAsync(int port = 0, bool ownsConsole = false, TimeProvider? clock = null, CancellationToken cancellationToken = default)
+    public static async Task<SandboxServer> StartAsync(int port = 0, bool ownsConsole = false, TimeProvider? clock = null, IGameBackend? backend = null, CancellationToken cancellationToken = default)
     {
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
@@ -37,6 +40,7 @@ public sealed class SandboxServer : IAsyncDisposable
         if (!ownsConsole) builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         var app = builder.Build();
         ProbeEndpoints.Map(app, clock ?? TimeProvider.System);
+        if (backend is not null) BackendEndpoints.Map(app, backend);
 
         try
         {

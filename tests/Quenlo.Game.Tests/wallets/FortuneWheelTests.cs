@@ -33,8 +33,8 @@ public sealed class FortuneWheelTests : GameFixture
         return GameController.ins!;
     }
 
-    /// <summary>Points credited through the backend controller so far.</summary>
-    private IEnumerable<string> Credits() => Host.Lines(LogLevel.Info).Where(l => l.StartsWith("AddPoint", StringComparison.Ordinal));
+    /// <summary>The arguments of every point credit sent to the backend so far.</summary>
+    private List<string?> Credits() => Backend.CallsOf("addPoint");
 
     /// <summary>Spins and steps until the spin and its 0.1 s popup delay are over.</summary>
     private void Spin(GameController wheel, int? easing = null)
@@ -245,7 +245,7 @@ public sealed class FortuneWheelTests : GameFixture
         _ads.Fill(AdFormat.Rewarded, wheel.adUnitId);
         _ui.Click("Collect");
 
-        Assert.Equal(["AddPoint 25"], Credits());
+        Assert.Equal(["{\"amount\":25}"], Credits());
         Assert.Equal([(AdFormat.Rewarded, HomeScreen.RewardedAdUnitId)], _ads.Shows);
         Assert.Contains("Rewards multiplier setted as 1", Host.Lines(LogLevel.Info));
         Assert.False(wheel.popupPanel.activeSelf);
