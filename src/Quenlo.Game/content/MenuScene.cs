@@ -45,6 +45,7 @@ public static class MenuScene
         var rewardScreens = Ui.Fill("RewardScreens", canvas);
         BackendPanels.Build(rewardScreens);
         WheelPanel.AddTo(canvas, rewardScreens);
+        TokenWalletPanel.AddTo(canvas, rewardScreens);
 
         var exit = ExitPanel(canvas, menu);
         menu.pauseScreen = Settings(canvas, menu, exit);

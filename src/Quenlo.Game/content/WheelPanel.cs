@@ -50,9 +50,8 @@ public static class WheelPanel
         var opener = screens.gameObject.AddComponent<LuckyWheelOpener>();
         opener.wheelPanelTemplate = Template();
         opener.panelParent = screens;
-        var button = GameUi.Button("LuckyWheelButton", canvas, Vector2.half, new Vector2(0, -700), new Vector2(560, 120), "LUCKY WHEEL",
+        var button = GameUi.Button("LuckyWheelButton", canvas, Vector2.half, new Vector2(-250, -700), new Vector2(440, 120), "LUCKY WHEEL",
             Style.Panel, Style.Accent, opener.OpenLuckyWheelPanel, Style.CaptionSize);
-        Ui.Image("Icon", button.transform, new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(70, 70), Color.white, sprite: WheelArt.Sats).raycastTarget = false;
         // Under the reward screens, which open above the menu.
         button.transform.SetSiblingIndex(screens.GetSiblingIndex());
         return opener;

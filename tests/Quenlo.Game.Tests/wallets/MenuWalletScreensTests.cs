@@ -1,0 +1,53 @@
+using Quenlo.Engine.Testing;
+using Quenlo.Game.Content;
+using Quenlo.Game.FortuneWheel;
+
+namespace Quenlo.Game.Tests.wallets;
+
+/// <summary>The wheel and the wallet screen on the real menu.</summary>
+public sealed class MenuWalletScreensTests : GameFixture
+{
+    private readonly UiDriver _ui;
+
+    public MenuWalletScreensTests()
+    {
+        _ui = new UiDriver(Host);
+        GameContent.Register(Engine);
+        Engine.LoadSceneNow(MenuScene.Name);
+        Host.StepFrames(2);
+        Assert.True(Host.RunUntil(() => Engine.FindObject("StartupPanel") is null, 3f));
+    }
+
+    [Fact]
+    public void The_wheel_button_opens_a_wheel_and_a_closed_wheel_comes_back_fresh()
+    {
+        _ui.Click("LuckyWheelButton");
+        Host.Step();
+        var first = GameController.ins!;
+        Assert.True(_ui.IsVisible("MenuCanvas/RewardScreens/" + WheelPanel.PanelName));
+
+        _ui.Click("Close");
+        Host.Step();
+        _ui.Click("LuckyWheelButton");
+        Host.Step();
+
+        Assert.True(first.IsDestroyed);
+        Assert.True(GameController.ins is { IsAlive: true });
+    }
+
+    [Fact]
+    public void An_amount_sent_without_the_wallet_app_shows_the_install_panel()
+    {
+        _ui.Click("WalletButton");
+        Host.Step();
+        var screen = Engine.FindObject(TokenWalletPanel.ScreenName)!.GetComponent<MainScriptZelmarWallet>()!;
+        screen.withdrawlAmountInput!.text = "5";
+        PlayfabGameController.Instance!.Totalsats = 5;
+
+        _ui.Click("Send");
+        Host.Step();
+
+        Assert.True(screen.installPanel!.activeInHierarchy);
+        Assert.False(screen.withdrawPanel!.activeInHierarchy);
+    }
+}
