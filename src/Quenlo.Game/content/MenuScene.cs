@@ -43,9 +43,10 @@ public static class MenuScene
         GameUi.Button("Play", canvas, Vector2.half, new Vector2(0, -260), new Vector2(560, 160), "PLAY", Style.Accent, Style.Background, menu.Play);
         Links(canvas);
         var rewardScreens = Ui.Fill("RewardScreens", canvas);
-        BackendPanels.Build(rewardScreens);
+        var backend = BackendPanels.Build(rewardScreens);
         WheelPanel.AddTo(canvas, rewardScreens);
         TokenWalletPanel.AddTo(canvas, rewardScreens);
+        TokenWalletPanel.LinkWithdrawalScreen(backend);
 
         var exit = ExitPanel(canvas, menu);
         menu.pauseScreen = Settings(canvas, menu, exit);

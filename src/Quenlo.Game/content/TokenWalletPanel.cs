@@ -32,6 +32,36 @@ public static class TokenWalletPanel
         return screen;
     }
 
+    /// <summary>
+    /// Lets the withdrawal screen's own wallet path launch the wallet app: its amount, currency and panels
+    /// feed a wallet launcher of their own, which the backend controller calls after its amount check.
+    /// </summary>
+    public static mithdraw LinkWithdrawalScreen(PlayfabGameController backend)
+    {
+        var root = backend.parentPanel ?? backend.gameObject;
+        var screen = root.AddComponent<MainScriptZelmarWallet>();
+        screen.withdrawPanel = backend.withdrawPanel;
+        screen.messagePanel = backend.messagePanel;
+        screen.installPanel = backend.installPanel;
+        screen.errorMessage = backend.errorMessage;
+        screen.withdrawlAmountInput = backend.withdrawalAmountInput;
+        screen.dropDownCurrencyText = backend.dropDownCurrencyText;
+        var wallet = root.AddComponent<mithdraw>();
+        screen.withdrawlObject = wallet;
+        wallet.mainScriptZelmarWallet = screen;
+        wallet.WithdrawPanel = backend.withdrawPanel;
+        wallet.MessagePanel = backend.messagePanel;
+        wallet.InstallPanel = backend.installPanel;
+        wallet.storeUrl = backend.walletAppStoreUrl;
+        if (backend.messagePanel?.transform is { } message)
+        {
+            wallet.MessageHeaderText = Ui.Label("MessageHeaderText", message, Vector2.half, new Vector2(0, 260), new Vector2(820, 90), "", Style.HeadingSize * 0.8f, Style.Accent);
+            wallet.MessageBodyText = message.Find("Text")?.GetComponent<Text>();
+        }
+        backend.withdrawalObject = wallet;
+        return wallet;
+    }
+
     private static GameObject AmountPanel(RectTransform card, MainScriptZelmarWallet screen)
     {
         var panel = Ui.Rect("WithdrawPanel", card, Vector2.half, new Vector2(0, -60), new Vector2(900, 800));

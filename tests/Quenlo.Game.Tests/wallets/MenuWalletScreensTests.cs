@@ -1,6 +1,8 @@
+using Quenlo.Engine;
 using Quenlo.Engine.Testing;
 using Quenlo.Game.Content;
 using Quenlo.Game.FortuneWheel;
+using Quenlo.Game.Platform;
 
 namespace Quenlo.Game.Tests.wallets;
 
@@ -33,6 +35,43 @@ public sealed class MenuWalletScreensTests : GameFixture
 
         Assert.True(first.IsDestroyed);
         Assert.True(GameController.ins is { IsAlive: true });
+    }
+
+    private sealed class InstalledWalletApp : ITokenWalletApp
+    {
+        public GameObject? receiver;
+        public string? amount;
+
+        public string? GetPackageInfo(string packageName) => "PackageInfo " + packageName;
+
+        public void Launch(GameObject receiver, string amount, string symbol, string apiKey, string packageName) =>
+            (this.receiver, this.amount) = (receiver, amount);
+    }
+
+    [Theory]
+    [InlineData("10.9", "SATS", "subtractPoint", "\"amount\":10")]
+    [InlineData("4", "ZLM", "addZelmar", "\"score\":-4")]
+    public void The_withdrawal_screens_wallet_path_debits_its_own_amount(string amount, string caption, string function, string argument)
+    {
+        var app = new InstalledWalletApp();
+        PlatformServices.WalletApp = app;
+        var backend = PlayfabGameController.Instance!;
+        backend.Totalsats = 11;
+        backend.TotalZelmar = 10;
+        backend.OnStartReset();
+        Host.Step();
+        backend.withdrawalAmountInput!.text = amount;
+        backend.dropDownCurrencyText!.text = caption;
+        Backend.Calls.Clear();
+
+        backend.AmountValidate();
+        if (caption == "ZLM") Host.ExpectError("-4");
+        app.receiver!.SendMessage("TransactionSuccessful", "tx-3");
+        Host.Step();
+
+        Assert.Equal(amount, app.amount);
+        Assert.Contains(argument, Assert.Single(Backend.CallsOf(function)));
+        Assert.True(backend.messagePanel!.activeSelf);
     }
 
     [Fact]

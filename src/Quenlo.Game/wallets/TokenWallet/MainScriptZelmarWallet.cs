@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quenlo.Engine;
 
 namespace Quenlo.Game;
@@ -59,15 +60,25 @@ public sealed class MainScriptZelmarWallet : Behaviour
     {
         var backend = PlayfabGameController.Instance;
         var caption = dropDownCurrencyText?.text ?? "";
-        var message = WalletAmount.Check(withdrawlAmountInput?.text ?? "", caption, backend?.Totalsats ?? 0, backend?.TotalZelmar ?? 0, out var amount);
+        var message = WalletAmount.Check(withdrawlAmountInput?.text ?? "", caption, backend?.Totalsats ?? 0, backend?.TotalZelmar ?? 0);
         if (message is not null)
         {
             ShowError(message);
             return;
         }
-        isSatSelected = caption != WalletAmount.TokenCaption;
-        transactedAmount = amount;
         withdrawlObject?.CheckWalletApp();
+    }
+
+    /// <summary>
+    /// Takes the checked amount and currency as the request in progress. The wallet app's launch does this
+    /// itself, so a withdrawal screen that checks its own amount and then launches debits what was typed.
+    /// </summary>
+    public void RecordRequest()
+    {
+        var text = withdrawlAmountInput?.text ?? "";
+        if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var amount) || !float.IsFinite(amount)) amount = 0;
+        isSatSelected = dropDownCurrencyText?.text != WalletAmount.TokenCaption;
+        transactedAmount = amount;
     }
 
     public void DisableErrorMessage() => errorMessage?.gameObject.SetActive(false);

@@ -9,19 +9,13 @@ public static class WalletAmount
     public const string InsufficientBalance = "Insuffiecient Balance";
     public const string TokenCaption = "ZLM";
 
-    /// <summary>
-    /// Checks <paramref name="text"/> against the balance of the currency the caption names; null when the
-    /// amount is accepted, with the amount in <paramref name="amount"/>, otherwise the message to show.
-    /// </summary>
-    public static string? Check(string text, string caption, int sats, float tokens, out float amount)
+    /// <summary>Checks <paramref name="text"/> against the balance of the currency the caption names; null when accepted, otherwise the message to show.</summary>
+    public static string? Check(string text, string caption, int sats, float tokens)
     {
-        amount = 0;
         if (text.Length == 0 || text.StartsWith('0') || text.Contains('-')) return InvalidInput;
         // NaN and the infinities parse, and NaN would pass any balance check.
         if (!float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var value) || !float.IsFinite(value)) return InvalidInput;
         var balance = caption == TokenCaption ? tokens : sats;
-        if (value > balance) return InsufficientBalance;
-        amount = value;
-        return null;
+        return value > balance ? InsufficientBalance : null;
     }
 }

@@ -31,9 +31,10 @@ public sealed class mithdraw : Behaviour, IWalletApp
 
     public void CheckWalletApp()
     {
+        var screen = mainScriptZelmarWallet;
+        screen?.RecordRequest();
         if (IsAppInstalledAndroid(packageName))
         {
-            var screen = mainScriptZelmarWallet;
             LaunchWalletApp(screen?.withdrawlAmountInput?.text ?? "", screen?.dropDownCurrencyText?.text ?? "", screen?.apiKey ?? "");
             return;
         }
