@@ -44,7 +44,7 @@ public static class MenuScene
         Links(canvas);
         var rewardScreens = Ui.Fill("RewardScreens", canvas);
         var backend = BackendPanels.Build(rewardScreens);
-        WheelPanel.AddTo(canvas, rewardScreens);
+        backend.luckyWheel = WheelPanel.AddTo(canvas, rewardScreens);
         TokenWalletPanel.AddTo(canvas, rewardScreens);
         TokenWalletPanel.LinkWithdrawalScreen(backend);
 

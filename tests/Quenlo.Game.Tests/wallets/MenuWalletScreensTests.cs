@@ -37,6 +37,24 @@ public sealed class MenuWalletScreensTests : GameFixture
         Assert.True(GameController.ins is { IsAlive: true });
     }
 
+    [Fact]
+    public void The_backend_controllers_opener_opens_the_wheel_again_after_it_was_closed()
+    {
+        var backend = PlayfabGameController.Instance!;
+        backend.OpenLuckyWheelPanel();
+        Host.Step();
+        var first = GameController.ins!;
+
+        _ui.Click("Close");
+        Host.Step();
+        backend.OpenLuckyWheelPanel();
+        Host.Step();
+
+        Assert.True(first.IsDestroyed);
+        Assert.True(GameController.ins is { IsAlive: true });
+        Assert.True(_ui.IsVisible("MenuCanvas/RewardScreens/" + WheelPanel.PanelName));
+    }
+
     private sealed class InstalledWalletApp : ITokenWalletApp
     {
         public GameObject? receiver;
