@@ -63,6 +63,7 @@ public sealed partial class GameBackendService
             var account = store.GetAccount(accountId);
             var (position, value) = store.RankOf(accountId, statistic, period);
             var own = new LeaderboardEntry(account.DisplayName, account.PlayerId, position, value ?? 0);
+            if (maxResultsCount == 1) return Task.FromResult<IReadOnlyList<LeaderboardEntry>>([own]);
             var start = Math.Max(0, position - (maxResultsCount - 1) / 2);
             var neighbours = Entries(store.Ranking(statistic, period, start, maxResultsCount), start).Where(entry => entry.PlayerId != account.PlayerId);
             return Task.FromResult<IReadOnlyList<LeaderboardEntry>>([own, .. neighbours.Take(maxResultsCount - 1)]);

@@ -42,6 +42,28 @@ public sealed class LeaderboardTests
     }
 
     [Fact]
+    public async Task The_own_position_agrees_with_the_top_and_ties_go_to_who_reached_the_value_first()
+    {
+        await using var harness = await BackendHarness.StartAsync(Transport.InProcess);
+        var players = new List<Player>();
+        var devices = new Dictionary<string, string>();
+        foreach (var (device, score) in new[] { ("a", 50), ("b", 50), ("c", 70), ("d", 50), ("e", 20) })
+        {
+            harness.Clock.Advance(TimeSpan.FromSeconds(1));
+            players.Add(await harness.LoginAsync(device));
+            devices[players[^1].PlayerId] = device;
+            await harness.Backend.UpdateStatisticsAsync(players[^1].Ticket, [new StatisticUpdate("PlayerScore", score)]);
+        }
+
+        var top = await harness.Backend.GetLeaderboardAsync(players[0].Ticket, "PlayerScore", 0, 10);
+        var own = await Task.WhenAll(players.Select(async player =>
+            (await harness.Backend.GetLeaderboardAroundPlayerAsync(player.Ticket, "PlayerScore", 1)).Leaderboard[0]));
+
+        Assert.Equal(["c", "a", "b", "d", "e"], top.Leaderboard.Select(entry => devices[entry.PlayerId]));
+        Assert.Equal(top.Leaderboard.Select(entry => (entry.PlayerId, entry.Position)).Order(), own.Select(entry => (entry.PlayerId, entry.Position)).Order());
+    }
+
+    [Fact]
     public async Task Each_statistic_starts_empty_at_its_own_reset()
     {
         await using var harness = await BackendHarness.StartAsync(Transport.InProcess);

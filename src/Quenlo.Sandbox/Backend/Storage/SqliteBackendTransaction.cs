@@ -101,10 +101,12 @@ internal sealed class SqliteBackendTransaction(SqliteConnection connection, Sqli
             return (Convert.ToInt32(Scalar("SELECT COUNT(*) FROM statistics WHERE name = $n AND period = $p", ("$n", statistic), ("$p", Text(period)))), null);
         var value = reader.GetInt32(0);
         var updated = reader.GetString(1);
+        // Two range counts over the ranking index; one count with OR would scan the whole period.
         var ahead = Scalar(
             """
-            SELECT COUNT(*) FROM statistics WHERE name = $n AND period = $p
-            AND (value > $v OR (value = $v AND (updated_at < $u OR (updated_at = $u AND account_id < $a))))
+            SELECT (SELECT COUNT(*) FROM statistics WHERE name = $n AND period = $p AND value > $v)
+                 + (SELECT COUNT(*) FROM statistics WHERE name = $n AND period = $p AND value = $v
+                    AND (updated_at < $u OR (updated_at = $u AND account_id < $a)))
             """,
             ("$n", statistic), ("$p", Text(period)), ("$v", value), ("$u", updated), ("$a", accountId));
         return (Convert.ToInt32(ahead), value);
