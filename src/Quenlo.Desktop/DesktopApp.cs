@@ -1,7 +1,10 @@
 using System.Diagnostics;
+using Quenlo.Desktop.Automation;
+using Quenlo.Desktop.Backend;
 using Quenlo.Engine;
 using Quenlo.Engine.Raylib;
 using Quenlo.Game.Content;
+using Quenlo.Game.Platform;
 
 namespace Quenlo.Desktop;
 
@@ -40,6 +43,9 @@ public static class DesktopApp
             (entry.Level == LogLevel.Info ? output : error).WriteLine($"[{entry.Level.ToString().ToLowerInvariant()}] {entry.Message}");
         });
         DesktopPlatform.Register();
+        PlatformServices.DeviceUniqueIdentifier = DeviceIdentifier.LoadOrCreate(dataDirectory);
+        using var backend = GameBackendConnection.Open(engine, options, dataDirectory);
+        PlatformServices.Backend = backend.Client;
         var defaultScene = SceneCatalog.Register(engine);
         var firstScene = options.Scene ?? defaultScene;
         if (!engine.HasScene(firstScene))
@@ -50,6 +56,7 @@ public static class DesktopApp
         if (options.Headless)
         {
             engine.LoadSceneNow(firstScene);
+            if (options.Bot) StartAutoPlayer(options.Seed ?? Environment.TickCount, output);
             return RunHeadless(engine, options.Frames ?? 1, firstScene, output);
         }
 
@@ -80,6 +87,13 @@ public static class DesktopApp
             $"headless: {frames} frames of scene {scene} in {clock.Elapsed.TotalMilliseconds:0.0} ms; {list.Count} draw commands in the last frame; {engine.Screen.width}x{engine.Screen.height}"));
         engine.Preferences.Flush();
         return 0;
+    }
+
+    private static void StartAutoPlayer(int seed, TextWriter output)
+    {
+        var player = new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
+        player.seed = seed;
+        player.output = output;
     }
 
     private static void ReportStartup(TextWriter output)
