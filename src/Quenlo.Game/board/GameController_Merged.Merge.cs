@@ -106,7 +106,6 @@ public sealed partial class GameController_Merged
             if (area.Count >= bricksToMerge)
             {
                 Debug.Log("Find Merge Brick");
-                if (tutorial_Bool) nextBrick_Increment++;
                 var done = false;
                 Merge(c, true, () =>
                 {
@@ -221,16 +220,7 @@ public sealed partial class GameController_Merged
         }
 
         b.Number++;
-        if (tutorial_Bool)
-        {
-            b.ColorIndex = b.Number + nextBrick_Increment - 2;
-            Debug.Log("tutorial_Bool " + tutorial_Bool);
-            Debug.Log("<color=yellow>brick.ColorIndex</color>     " + b.ColorIndex);
-        }
-        else
-        {
-            b.ColorIndex = b.Number - 1;
-        }
+        b.ColorIndex = b.Number - 1;
         b.transform.SetAsLastSibling();
 
         void Finish()

@@ -64,3 +64,51 @@ public sealed class TrayTests : BoardFixture
         Assert.Equal(pointer.y + Tray.verticalOffset, die.y, 2);
     }
 }
+
+public sealed class DropPreviewTests : BoardFixture
+{
+    private DropPreview Preview => EngineObject.FindObjectOfType<DropPreview>()!;
+
+    private Image[] ShownMarks => [.. Preview.marks.Where(m => m.gameObject.activeInHierarchy)];
+
+    /// <summary>Presses the tray and drags until its first die floats over <paramref name="cell"/>, without letting go.</summary>
+    private void HoldOver(Vector2Int cell)
+    {
+        var start = (Vector2)Tray.bricks[0].RectTransform.position;
+        Engine.Input.Enqueue(InputEvent.PointerDown(start));
+        Host.Step();
+        var pointer = start;
+        for (var i = 1; i <= 12; i++)
+        {
+            pointer = Vector2.Lerp(start, CellCenter(cell), i / 12f);
+            Engine.Input.Enqueue(InputEvent.PointerMove(pointer));
+            Host.Step();
+        }
+        Host.Run(0.15f);
+        Engine.Input.Enqueue(InputEvent.PointerMove(pointer + CellCenter(cell) - (Vector2)Tray.bricks[0].RectTransform.position));
+        Host.Step();
+    }
+
+    [Theory]
+    [InlineData(1, 1, true)]  // both cells free
+    [InlineData(3, 3, false)] // the second die over the 5
+    public void The_cells_under_a_dragged_pair_are_marked_as_taken_or_refused(int x, int y, bool accepted)
+    {
+        Store([".....", "....5", ".....", ".....", "....."], [1, 2]);
+        Start();
+        Assert.Empty(ShownMarks);
+
+        HoldOver(new Vector2Int(x, y));
+        Assert.Equal(accepted, Preview.WouldAccept);
+        var marks = ShownMarks;
+        Assert.Equal(2, marks.Length);
+        Assert.Equal(new Vector2Int(x, y), Board.BrickPositionToCoords(marks[0].transform.position, marks[0].transform.pivot));
+        Assert.Equal(new Vector2Int(x + 1, y), Board.BrickPositionToCoords(marks[1].transform.position, marks[1].transform.pivot));
+        Assert.All(marks, m => Assert.Equal(accepted ? Preview.accepted : Preview.refused, m.color));
+
+        Engine.Input.Enqueue(InputEvent.PointerUp(Tray.bricks.Count > 0 ? Tray.bricks[0].RectTransform.position : Vector2.zero));
+        Host.Step();
+        Host.Step();
+        Assert.Empty(ShownMarks);
+    }
+}

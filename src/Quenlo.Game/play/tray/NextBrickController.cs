@@ -18,6 +18,9 @@ public sealed class NextBrickController : DiceDragger<NextBrickController>, IPoi
     /// <summary>Whether a quarter turn is running.</summary>
     public bool IsTurning => isAnimating;
 
+    /// <summary>Whether the dice are being dragged (from the drag's start to its release).</summary>
+    public bool IsDragging { get; private set; }
+
     protected override void Awake()
     {
         base.Awake();
@@ -34,11 +37,13 @@ public sealed class NextBrickController : DiceDragger<NextBrickController>, IPoi
     {
         if (IsBlocked) return;
         isRotating = false;
+        IsDragging = true;
         Lift(eventData.position);
     }
 
     public override void OnPointerUp(PointerEventData eventData)
     {
+        IsDragging = false;
         if (IsBlocked) return;
         if (bricks.Count > 0 && isRotating)
         {
@@ -87,6 +92,7 @@ public sealed class NextBrickController : DiceDragger<NextBrickController>, IPoi
     {
         StopAllCoroutines();
         ForgetMoves();
+        IsDragging = false;
         turnAnimation = null;
         diceTurns.Clear();
         isAnimating = false;
