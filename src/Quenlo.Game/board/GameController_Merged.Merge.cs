@@ -25,7 +25,7 @@ public sealed partial class GameController_Merged
         public required List<Vector2Int> path;
     }
 
-    private static bool SoundOn => PlayerPrefs.GetInt("Sound") == 1;
+    private static bool SoundOn => SettingKeys.IsOn(SettingKeys.Sound);
 
     private void PlaySound(SoundId id) => soundCollection?.Play(id);
 
@@ -120,7 +120,7 @@ public sealed partial class GameController_Merged
                 dice.Remove(d);
             }
 
-            if (PlayerPrefs.GetInt("Vibration") == 1)
+            if (SettingKeys.IsOn(SettingKeys.Vibration))
             {
                 PlatformServices.Vibration.VibratePop();
                 Debug.Log("Vibration is On");
