@@ -21,6 +21,8 @@ public sealed partial class GameSelector
     /// <summary>An owned booster arms the board; otherwise the shop opens over the minimised board.</summary>
     public void OnBoosterSelected(BoosterPreset preset, bool owned)
     {
+        // A locked board offers nothing but its unlock and the paging.
+        if (!IsCurrentGameAvailable) return;
         BoostersController.Instance.CurrentBooster = preset;
         Time.timeScale = 0;
         if (owned)
