@@ -42,6 +42,7 @@ public static class MenuScene
         var tagline = Ui.Label("Tagline", canvas, Vector2.half, new Vector2(0, 60), new Vector2(900, 70), "Drop. Merge. Chain.", Style.BodySize, Style.TextMuted, bold: false);
         tagline.gameObject.AddComponent<TextAnimation>().textComponent = tagline;
         Ui.Button("Play", canvas, Vector2.half, new Vector2(0, -260), new Vector2(560, 160), "PLAY", Style.Accent, Style.Background, menu.Play);
+        menu.continueButton = Ui.Button("Continue", canvas, Vector2.half, new Vector2(0, -90), new Vector2(560, 120), "CONTINUE", Style.Positive, Style.Background, menu.Continue).gameObject;
         Links(canvas);
         Ui.Fill("RewardScreens", canvas);
 
@@ -144,7 +145,7 @@ public static class MenuScene
     private static GameObject ExitPanel(RectTransform canvas, GamePlay menu)
     {
         var (root, card) = ShellPanels.Modal("ExitPanel", canvas, new Vector2(860, 600), "QUIT QUENLO?");
-        Ui.Label("Question", card, Vector2.half, new Vector2(0, 40), new Vector2(760, 120), "Your board is saved for next time.", Style.CaptionSize, Style.TextMuted, bold: false);
+        root.AddComponent<QuitMessage>().message = Ui.Label("Question", card, Vector2.half, new Vector2(0, 40), new Vector2(760, 120), "", Style.CaptionSize, Style.TextMuted, bold: false);
         Ui.Button("No", card, new Vector2(0.5f, 0), new Vector2(-190, 120), new Vector2(340, 130), "NO", Style.PanelLight, Style.TextPrimary, menu.No_btn);
         Ui.Button("Yes", card, new Vector2(0.5f, 0), new Vector2(190, 120), new Vector2(340, 130), "QUIT", Style.Accent, Style.Background, menu.Escape_Button);
         return root;

@@ -77,6 +77,33 @@ public sealed class MenuFlowTests : GameFixture
         Assert.Equal(0, board.gameState.Score);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void Continue_and_the_quit_promise_appear_only_for_an_unfinished_stored_board(bool dice, bool over)
+    {
+        UserProgress.Current.CurrentGameId = GameContent.DefaultGameId;
+        var field = new int[GameContent.DefaultBoardSize.x * GameContent.DefaultBoardSize.y];
+        if (dice) field[0] = 4;
+        PlayerPrefs.SetString(GameContent.DefaultGameId, JsonUtility.ToJson(new GameState { score = 30, field = field, nextBricks = [3], isGameOver = over }));
+        OpenMenu();
+        var unfinished = dice && !over;
+
+        _ui.PressKey(KeyCode.Escape);
+        Assert.Equal(unfinished ? QuitMessage.BoardKept : QuitMessage.NothingKept, _ui.Text("MenuCanvas/ExitPanel/Card/Question"));
+        _ui.Click("No");
+        Assert.Equal(unfinished, _ui.IsVisible("Continue"));
+        if (!unfinished) return;
+
+        _ui.Click("Continue");
+        Host.Step();
+        Assert.Equal(GamePlay.GameSceneName, Scene);
+        var board = EngineObject.FindObjectOfType<GameController_Merged>()!;
+        Assert.Equal(4, board.gameState!.GetField()[0]);
+        Assert.Equal(30, board.gameState.Score);
+    }
+
     [Fact]
     public void Guide_play_button_goes_through_the_loading_scene_into_the_game()
     {
