@@ -238,7 +238,7 @@ public sealed partial class GameController_Merged
         if (counter >= TokenThreshold)
         {
             counter = 0;
-            GameplayCanvas.instance?.Sats?.SetActive(true);
+            GameplayCanvas.instance?.Sats?.Pop();
             PlayfabGameController.Instance?.AddZelmar(1, "Add 1 Zelmar", false);
             HomeScreen.instance?.ShowInterstitial();
         }

@@ -61,8 +61,14 @@ public static class GameScene
         var sats = Ui.Image("Sats", canvas, new Vector2(1, 1), new Vector2(-200, -270), new Vector2(260, 70), Style.Accent, 35);
         sats.raycastTarget = false;
         Ui.Label("Text", sats.transform, Vector2.half, Vector2.zero, new Vector2(240, 60), "+1 ZELMAR", Style.CaptionSize, Style.Background);
+        var badge = sats.gameObject.AddComponent<TokenBadge>();
+        badge.animator = sats.gameObject.AddComponent<Animator>();
+        badge.animator.updateMode = AnimatorUpdateMode.UnscaledTime;
+        badge.animator.controller = new AnimatorController("TokenBadge")
+            .AddState(TokenBadge.PopState, AnimationClip.Create(TokenBadge.PopState, 0.35f).Scale("", (0, 0.4f), (0.2f, 1.15f, Ease.Back), (0.35f, 1f)))
+            .SetDefaultState(TokenBadge.PopState);
         sats.gameObject.SetActive(false);
-        screen.Sats = sats.gameObject;
+        screen.Sats = badge;
         return bar;
     }
 }
