@@ -13,6 +13,9 @@ public static class BoardTemplates
     public const float TrayCenterY = -640;
     public const float TrayRestingScale = 0.8f;
 
+    /// <summary>Tall enough for a pair turned upright at the resting scale.</summary>
+    public static readonly Vector2 TrayWellSize = new(560, 330);
+
     /// <summary>The cells the tutorial hand points at, step by step: three rows of three that merge and chain.</summary>
     public static readonly Vector2Int[] TutorialCells =
     [
@@ -25,7 +28,7 @@ public static class BoardTemplates
     public const int FullSizeCells = 5;
 
     /// <summary>The tray's height: its usual place, or lower where a tall field would reach into it.</summary>
-    public static float TrayY(Vector2Int size) => Mathf.Min(TrayCenterY, FieldCenterY - size.y * Style.CellSize / 2 - 160);
+    public static float TrayY(Vector2Int size) => Mathf.Min(TrayCenterY, FieldCenterY - size.y * Style.CellSize / 2 - 30 - TrayWellSize.y / 2);
 
     /// <summary>The scale that fits a board of <paramref name="size"/> into the width of a 5 x 5 one.</summary>
     public static float FitScale(Vector2Int size) => Mathf.Min(1f, (float)FullSizeCells / Mathf.Max(size.x, size.y));
@@ -53,9 +56,11 @@ public static class BoardTemplates
         board.fieldTransform = Ui.Rect("Field", root, Vector2.half, new Vector2(0, FieldCenterY), fieldSize);
 
         var trayY = TrayY(size);
-        Ui.Themed(Ui.Image("TrayWell", root, Vector2.half, new Vector2(0, trayY), new Vector2(560, 260), Style.Panel.WithAlpha(0.6f), 130)).raycastTarget = false;
+        Ui.Themed(Ui.Image("TrayWell", root, Vector2.half, new Vector2(0, trayY), TrayWellSize, Style.Panel.WithAlpha(0.6f), TrayWellSize.y / 2)).raycastTarget = false;
         var tray = Ui.Rect("Tray", root, Vector2.half, new Vector2(0, trayY), new Vector2(420, 220));
         tray.localScale = new Vector3(TrayRestingScale, TrayRestingScale, 1);
+        // An invisible body: the gap between a pair's dice grabs the tray too.
+        tray.gameObject.AddComponent<Image>().color = Color.clear;
         board.nextBrickController = tray.gameObject.AddComponent<NextBrickController>();
         board.nextBrickController.verticalOffset = 220;
         var marks = DropMarks(root, fieldSize, board);

@@ -112,3 +112,40 @@ public sealed class DropPreviewTests : BoardFixture
         Assert.Empty(ShownMarks);
     }
 }
+
+public sealed class TrayBodyTests : BoardFixture
+{
+    [Fact]
+    public void The_gap_between_a_pair_grabs_the_tray()
+    {
+        Store([".....", ".....", ".....", ".....", "....."], [1, 2]);
+        Start();
+        var gap = (Vector2)Tray.transform.position;
+        Assert.True(Vector2.Distance(gap, Tray.bricks[0].RectTransform.position) > 50);
+        Driver.Drag(gap, CellCenter(new Vector2Int(1, 2)) - new Vector2(0, Tray.verticalOffset));
+        Host.Run(0.5f);
+        var placed = Board.field.Cast<NumberedBrick?>().Where(b => b is not null).Select(b => b!.Number).Order();
+        Assert.Equal([1, 2], placed);
+    }
+
+    [Fact]
+    public void A_pair_turned_upright_stays_inside_the_tray_well()
+    {
+        Store([".....", ".....", ".....", ".....", "....."], [1, 2]);
+        Start();
+        TapTray();
+        Host.Run(0.3f);
+        var well = new Vector3[4];
+        Board.transform.Find("TrayWell")!.GetWorldCorners(well);
+        foreach (var die in Tray.bricks)
+        {
+            var corners = new Vector3[4];
+            die.RectTransform.GetWorldCorners(corners);
+            foreach (var c in corners)
+            {
+                Assert.InRange(c.x, well[0].x, well[2].x);
+                Assert.InRange(c.y, well[0].y, well[2].y);
+            }
+        }
+    }
+}
