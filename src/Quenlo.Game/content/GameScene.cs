@@ -38,6 +38,13 @@ public static class GameScene
         tutorialLayout.upperBar = upperBar.gameObject;
         tutorialLayout.hammer_Disable = selector.boostersParent.parent!.gameObject;
         PauseOverlay.Build(canvas);
+
+        // Above the shops, whose "Watch ad" may have to say that no ad is ready.
+        var messages = ShellPanels.Messages(canvas).gameObject;
+        var layer = messages.AddComponent<Canvas>();
+        layer.overrideSorting = true;
+        layer.sortingOrder = PlayPanels.ShopSortingOrder + 1;
+        messages.AddComponent<GraphicRaycaster>();
     }
 
     private static RectTransform BuildHeader(RectTransform canvas, GameplayCanvas screen)

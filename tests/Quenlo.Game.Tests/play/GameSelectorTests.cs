@@ -113,9 +113,10 @@ public sealed class GameSelectorTests : PlayFixture
         ClickNav("Previous");
         Assert.Equal(GamePresets.Master, Current.name);
 
-        Click("LockedOffer/WatchAd"); // nothing loaded: nothing happens
+        Click("LockedOffer/WatchAd"); // nothing loaded: no ad, and the player is told so
         Assert.Empty(Ads.Shows);
         Assert.False(Selector.monetizeButton.isWatchAdsClicked);
+        Assert.Equal(NoAdNotice.Message, Driver.Text("GameplayCanvas/Messages/Toast/Message"));
 
         for (var watched = 1; watched <= 3; watched++)
         {

@@ -28,6 +28,8 @@ public sealed partial class GameSelector
         if (owned)
         {
             boostersBlocker.gameObject.SetActive(true);
+            // The targeting hints take the paging's place.
+            navigation.SetActive(false);
             boosters.Find(b => b.Preset == preset)?.Highlight();
             currentGame?.HighlightBoosterTarget(preset.Type, true);
             return;
@@ -41,6 +43,7 @@ public sealed partial class GameSelector
     public void OnBoosterDeselected(BoosterPreset preset)
     {
         boostersBlocker.gameObject.SetActive(false);
+        navigation.SetActive(true);
         boosters.Find(b => b.Preset == preset)?.Deselect();
         currentGame?.HighlightBoosterTarget(preset.Type, false);
         Time.timeScale = 1;
