@@ -25,6 +25,23 @@ public sealed partial class GameController_Merged
         public required List<Vector2Int> path;
     }
 
+    private bool interstitialDue;
+
+    // Slides, upgrades and explosions still running; a chain keeps it above zero until it runs out.
+    private int settling;
+
+    /// <summary>Whether no merge, chain or explosion is running.</summary>
+    public bool IsSettled => settling == 0;
+
+    // The ad waits for the chain and its explosions, so it never hides the payoff.
+    private IEnumerator InterstitialWhenSettled()
+    {
+        interstitialDue = true;
+        while (!IsSettled) yield return null;
+        interstitialDue = false;
+        HomeScreen.instance?.ShowInterstitial();
+    }
+
     private static bool SoundOn => SettingKeys.IsOn(SettingKeys.Sound);
 
     private void PlaySound(SoundId id) => soundCollection?.Play(id);
@@ -166,11 +183,13 @@ public sealed partial class GameController_Merged
                 if (m != t) field[m.x, m.y] = null;
 
             running++;
+            settling++;
             var target = t;
             AnimateMerge(paths, () =>
             {
                 running--;
                 if (running == 0) OnGroupMerged(b, target, newCoords, continuous, onComplete);
+                settling--;
             });
         }
         if (newCoords.Count == 0)
@@ -229,7 +248,12 @@ public sealed partial class GameController_Merged
             onComplete?.Invoke();
         }
 
-        b.DoMergingAnimation(() => AfterMerge(b, t, newCoords, continuous, onComplete, Finish));
+        settling++;
+        b.DoMergingAnimation(() =>
+        {
+            AfterMerge(b, t, newCoords, continuous, onComplete, Finish);
+            settling--;
+        });
 
         gameState!.Score += b.Number;
         Debug.Log("gameState.Score  " + gameState.Score);
@@ -240,7 +264,7 @@ public sealed partial class GameController_Merged
             counter = 0;
             GameplayCanvas.instance?.Sats?.Pop();
             PlayfabGameController.Instance?.AddZelmar(1, "Add 1 Zelmar", false);
-            HomeScreen.instance?.ShowInterstitial();
+            if (!interstitialDue) StartCoroutine(InterstitialWhenSettled());
         }
 
         AnimateDestroyBrick(b, t, Finish);
@@ -288,8 +312,17 @@ public sealed partial class GameController_Merged
     /// <summary>Explodes a die that passed the highest number; otherwise completes at once.</summary>
     public void AnimateDestroyBrick(NumberedBrick brick, Vector2Int cell, Action onComplete)
     {
-        if (brick.Number > MaxNumber) AnimateDestroy(cell, onComplete);
-        else onComplete();
+        if (brick.Number <= MaxNumber)
+        {
+            onComplete();
+            return;
+        }
+        settling++;
+        AnimateDestroy(cell, () =>
+        {
+            settling--;
+            onComplete();
+        });
     }
 
     /// <summary>Ends the game when the tray's dice fit nowhere.</summary>
