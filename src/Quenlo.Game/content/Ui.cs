@@ -93,7 +93,8 @@ public static class Ui
         go.AddComponent<Canvas>().sortingOrder = sortingOrder;
         var scaler = go.AddComponent<CanvasScaler>();
         scaler.referenceResolution = Style.ReferenceResolution;
-        scaler.matchWidthOrHeight = 1;
+        // A narrow window keeps the full width of the layout and gives the rest of its height to it.
+        scaler.screenMatchMode = ScreenMatchMode.Expand;
         go.AddComponent<GraphicRaycaster>();
         return go.transform;
     }
