@@ -64,6 +64,10 @@ public static class BoardTemplates
         board.nextBrickController = tray.gameObject.AddComponent<NextBrickController>();
         board.nextBrickController.verticalOffset = 220;
         var marks = DropMarks(root, fieldSize, board);
+        var keyboard = root.gameObject.AddComponent<KeyboardPlay>();
+        keyboard.board = board;
+        keyboard.tray = board.nextBrickController;
+        keyboard.preview = marks.GetComponent<DropPreview>()!;
 
         board.hand_Animation_Anim = PairHintHand(root, trayY);
         // Everything that only the tutorial shows: the caption and the hand.

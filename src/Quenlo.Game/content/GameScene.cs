@@ -37,7 +37,8 @@ public static class GameScene
         var tutorialLayout = new GameObject("TutorialLayout", canvas).AddComponent<DisableScoreBarAndHammer>();
         tutorialLayout.upperBar = upperBar.gameObject;
         tutorialLayout.hammer_Disable = selector.boostersParent.parent!.gameObject;
-        PauseOverlay.Build(canvas);
+        var manager = PauseOverlay.Build(canvas);
+        if (selector.GetComponentInChildren<RestartButton>(true)?.confirmation is { } confirmation) manager.closedByBackKey.Insert(0, confirmation);
 
         // Above the shops, whose "Watch ad" may have to say that no ad is ready.
         var messages = ShellPanels.Messages(canvas).gameObject;

@@ -20,6 +20,7 @@ public static class PauseOverlay
         rules.transform.SetAsLastSibling();
         manager.pauseScreen = PauseScreen(canvas, manager);
         manager.reStartGame = RestartOverlay(canvas);
+        manager.closedByBackKey.AddRange([rules.gameObject, manager.pauseScreen]);
         return manager;
     }
 

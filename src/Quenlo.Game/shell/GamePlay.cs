@@ -29,7 +29,12 @@ public sealed class GamePlay : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(KeyCode.Escape)) exitPanel?.SetActive(true);
+        if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        // The back key closes what is open, the quit question included; over the bare menu it asks to quit.
+        if (exitPanel is { activeSelf: true }) exitPanel.SetActive(false);
+        else if (pauseScreen is { activeSelf: true }) Cross();
+        else if (tutorialPanel is { activeSelf: true }) tutorialPanel.SetActive(false);
+        else exitPanel?.SetActive(true);
     }
 
     /// <summary>Opens the game on the stored board as it was left.</summary>

@@ -2,13 +2,26 @@ using Quenlo.Engine;
 
 namespace Quenlo.Game;
 
-/// <summary>The play scene's pause screen and its way out: resume, replay from a fresh board, or the menu.</summary>
+/// <summary>
+/// The play scene's pause screen and its way out: resume, replay from a fresh board, or the menu.
+/// The back key closes the topmost open panel, or pauses when none is open.
+/// </summary>
 public sealed class Manager : Behaviour
 {
     public const string MenuSceneName = "MainUI";
 
     public GameObject? pauseScreen;
     public GameObject? reStartGame;
+
+    /// <summary>The panels the back key closes, topmost first.</summary>
+    public List<GameObject> closedByBackKey = [];
+
+    protected override void Update()
+    {
+        if (!Input.GetKeyDown(KeyCode.Escape)) return;
+        if (closedByBackKey.Find(p => p.activeInHierarchy) is { } open) open.SetActive(false);
+        else PauseScreen();
+    }
 
     public void PauseScreen()
     {

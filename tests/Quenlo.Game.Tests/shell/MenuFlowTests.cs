@@ -152,6 +152,9 @@ public sealed class MenuFlowTests : GameFixture
 
         _ui.Click("No");
         Assert.False(_ui.IsVisible("ExitPanel"));
+        _ui.PressKey(KeyCode.Escape);
+        _ui.PressKey(KeyCode.Escape); // the second press closes the question again
+        Assert.False(_ui.IsVisible("ExitPanel"));
         Host.Run(2f);
         Assert.False(Engine.QuitRequested);
 

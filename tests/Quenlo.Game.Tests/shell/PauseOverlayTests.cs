@@ -29,6 +29,24 @@ public sealed class PauseOverlayTests : GameFixture
     }
 
     [Fact]
+    public void The_back_key_pauses_the_game_and_closes_the_topmost_open_panel()
+    {
+        OpenGame();
+        _ui.PressKey(KeyCode.Escape);
+        Assert.True(_ui.IsVisible("PauseScreen"));
+        Assert.Equal(0f, Time.timeScale);
+        _ui.PressKey(KeyCode.Escape);
+        Assert.False(_ui.IsVisible("PauseScreen"));
+        Assert.Equal(1f, Time.timeScale);
+
+        _ui.Click("Restart");
+        Assert.True(_ui.IsVisible("RestartConfirmation"));
+        _ui.PressKey(KeyCode.Escape);
+        Assert.False(_ui.IsVisible("RestartConfirmation"));
+        Assert.False(_ui.IsVisible("PauseScreen"));
+    }
+
+    [Fact]
     public void Pause_screen_freezes_the_board_until_resumed()
     {
         OpenGame();

@@ -58,6 +58,14 @@ public sealed class NextBrickController : DiceDragger<NextBrickController>, IPoi
         isRotating = false;
     }
 
+    /// <summary>A tap's turn without the pointer (the keyboard's): a quarter turn unless one is running, and the click.</summary>
+    public void Turn()
+    {
+        if (IsBlocked || bricks.Count == 0 || isAnimating) return;
+        DoRotate();
+        RaisePointerClick();
+    }
+
     /// <summary>The quarter turn: the tray turns clockwise and each die turns back, so the faces stay upright.</summary>
     public void DoRotate()
     {
