@@ -31,7 +31,7 @@ public static class PlayScreen
         selector.fieldBlocker = blocker.gameObject;
 
         BuildLockedOffer(area, selector);
-        selector.gameOver = PlayPanels.GameOver(area);
+        selector.gameOver = PlayPanels.GameOver(area, selector);
         selector.boostersBlocker = PlayPanels.BoostersBlocker(area);
         selector.boostersPanel = PlayPanels.BoostersShop(area, selector);
         restart.confirmation = RestartConfirmation(area, restart);
