@@ -46,6 +46,7 @@ public static class GameScene
         layer.overrideSorting = true;
         layer.sortingOrder = PlayPanels.ShopSortingOrder + 1;
         messages.AddComponent<GraphicRaycaster>();
+        ShellPanels.Focus(canvas);
     }
 
     private static RectTransform BuildHeader(RectTransform canvas, GameplayCanvas screen)

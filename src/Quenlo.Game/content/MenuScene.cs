@@ -56,6 +56,7 @@ public static class MenuScene
         menu.exitPanel = exit;
         ShellPanels.Connectivity(canvas);
         ShellPanels.Messages(canvas);
+        ShellPanels.Focus(canvas);
     }
 
     internal static void ResetForNewRun() => startupShown = false;

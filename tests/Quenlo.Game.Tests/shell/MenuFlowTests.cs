@@ -105,6 +105,32 @@ public sealed class MenuFlowTests : GameFixture
     }
 
     [Fact]
+    public void Tab_moves_a_visible_ring_through_the_buttons_on_top_and_enter_presses_the_marked_one()
+    {
+        OpenMenu();
+        var focus = EngineObject.FindObjectOfType<ButtonFocus>()!;
+        var seen = new List<string>();
+        for (var i = 0; i < 6; i++)
+        {
+            _ui.PressKey(KeyCode.Tab);
+            seen.Add(focus.Focused!.name);
+        }
+        // Reading order: the gear, then the play buttons, then the links, and round again.
+        Assert.Equal(["SettingsButton", "Play", "LinkNEWS", "LinkCOMMUNITY", "SettingsButton", "Play"], seen);
+        Assert.True(_ui.IsVisible("FocusRing"));
+
+        _ui.PressKey(KeyCode.Escape);
+        _ui.PressKey(KeyCode.Tab);
+        Assert.Equal("No", focus.Focused!.name); // the question covers the menu: only its buttons are reachable
+        _ui.PressKey(KeyCode.Tab);
+        Assert.Equal("Yes", focus.Focused!.name);
+        _ui.PressKey(KeyCode.Tab);
+        _ui.PressKey(KeyCode.Return);
+        Assert.False(_ui.IsVisible("ExitPanel"));
+        Assert.False(Engine.QuitRequested);
+    }
+
+    [Fact]
     public void Guide_play_button_goes_through_the_loading_scene_into_the_game()
     {
         OpenMenu();
