@@ -38,7 +38,10 @@ public static class GameScene
         tutorialLayout.upperBar = upperBar.gameObject;
         tutorialLayout.hammer_Disable = selector.boostersParent.parent!.gameObject;
         var manager = PauseOverlay.Build(canvas);
-        if (selector.GetComponentInChildren<RestartButton>(true)?.confirmation is { } confirmation) manager.closedByBackKey.Insert(0, confirmation);
+        // The back key closes the play screen's own panels before it pauses.
+        var area = selector.transform;
+        manager.backKeyCloses.InsertRange(0, [.. new[] { "RestartConfirmation/Card/Cancel", "BoostersShop/Content/Card/Close", "ThemeShop/Content/Card/Close" }
+            .Select(p => area.Find(p)!.GetComponent<Button>()!)]);
 
         // Above the shops, whose "Watch ad" may have to say that no ad is ready.
         var messages = ShellPanels.Messages(canvas).gameObject;

@@ -4,7 +4,7 @@ namespace Quenlo.Game;
 
 /// <summary>
 /// The play scene's pause screen and its way out: resume, replay from a fresh board, or the menu.
-/// The back key closes the topmost open panel, or pauses when none is open.
+/// The back key presses the close control of the topmost open panel, or pauses when none is open.
 /// </summary>
 public sealed class Manager : Behaviour
 {
@@ -13,13 +13,13 @@ public sealed class Manager : Behaviour
     public GameObject? pauseScreen;
     public GameObject? reStartGame;
 
-    /// <summary>The panels the back key closes, topmost first.</summary>
-    public List<GameObject> closedByBackKey = [];
+    /// <summary>The close controls the back key presses, topmost panel first; a control is live while its panel is open.</summary>
+    public List<Button> backKeyCloses = [];
 
     protected override void Update()
     {
         if (!Input.GetKeyDown(KeyCode.Escape)) return;
-        if (closedByBackKey.Find(p => p.activeInHierarchy) is { } open) open.SetActive(false);
+        if (backKeyCloses.Find(b => b.isActiveAndEnabled && b.IsInteractable()) is { } close) close.onClick.Invoke();
         else PauseScreen();
     }
 

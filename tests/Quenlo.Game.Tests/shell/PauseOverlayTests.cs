@@ -44,6 +44,15 @@ public sealed class PauseOverlayTests : GameFixture
         _ui.PressKey(KeyCode.Escape);
         Assert.False(_ui.IsVisible("RestartConfirmation"));
         Assert.False(_ui.IsVisible("PauseScreen"));
+
+        _ui.Click("ThemesButton");
+        Host.Run(0.3f);
+        Assert.True(_ui.IsVisible("GameplayCanvas/GameSelector/ThemeShop/Content"));
+        _ui.PressKey(KeyCode.Escape);
+        Host.Run(0.3f);
+        Assert.False(_ui.IsVisible("GameplayCanvas/GameSelector/ThemeShop/Content"));
+        Assert.False(_ui.IsVisible("PauseScreen"));
+        Assert.Equal(1f, Time.timeScale);
     }
 
     [Fact]
