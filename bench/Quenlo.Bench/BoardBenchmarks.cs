@@ -1,6 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using Quenlo.Engine;
-using Quenlo.Game;
 
 namespace Quenlo.Bench;
 

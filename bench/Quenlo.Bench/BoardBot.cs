@@ -20,7 +20,6 @@ public sealed class BoardBot : IDisposable
     public BoardBot(string? dataDirectory = null)
     {
         _host = new HeadlessHost(seed: 3, dataDirectory: dataDirectory);
-        GameStatics.ResetForNewRun();
         PlayerPrefs.SetInt(GameController_Merged.TutorialBoardKey, 1);
         GameContent.Register(_host.Engine);
         StartGame();
@@ -92,9 +91,5 @@ public sealed class BoardBot : IDisposable
         return false;
     }
 
-    public void Dispose()
-    {
-        _host.Dispose();
-        GameStatics.ResetForNewRun();
-    }
+    public void Dispose() => _host.Dispose();
 }

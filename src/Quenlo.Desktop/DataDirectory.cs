@@ -35,4 +35,28 @@ public static class DataDirectory
             return false;
         }
     }
+
+    /// <summary>
+    /// Takes the folder for this process with an OS file lock held until disposed; null with a message
+    /// when another process holds it, so two games never overwrite each other's progress.
+    /// </summary>
+    public static IDisposable? TryLock(string path, out string problem)
+    {
+        problem = "";
+        try
+        {
+            // FileShare.None is an exclusive flock on Unix and a share lock on Windows; the OS drops it when the process dies.
+            return new FileStream(Path.Combine(path, ".lock"), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+        }
+        catch (IOException)
+        {
+            problem = $"Another Quenlo is already using the data directory {path}; close it or start this one with --data-dir.";
+            return null;
+        }
+        catch (UnauthorizedAccessException e)
+        {
+            problem = $"Cannot use the data directory {path}: {e.Message}";
+            return null;
+        }
+    }
 }

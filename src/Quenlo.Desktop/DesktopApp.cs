@@ -1,7 +1,10 @@
 using System.Diagnostics;
+using Quenlo.Desktop.Automation;
+using Quenlo.Desktop.Backend;
 using Quenlo.Engine;
 using Quenlo.Engine.Raylib;
 using Quenlo.Game.Content;
+using Quenlo.Game.Platform;
 
 namespace Quenlo.Desktop;
 
@@ -18,6 +21,12 @@ public static class DesktopApp
         _ = Task.Run(Sounds.Prepare);
         var dataDirectory = DataDirectory.Resolve(options.DataDirectory, Environment.GetEnvironmentVariable);
         if (!DataDirectory.TryPrepare(dataDirectory, out var problem))
+        {
+            error.WriteLine(problem);
+            return 1;
+        }
+        using var dataLock = DataDirectory.TryLock(dataDirectory, out problem);
+        if (dataLock is null)
         {
             error.WriteLine(problem);
             return 1;
@@ -39,6 +48,11 @@ public static class DesktopApp
             (entry.Level == LogLevel.Info ? output : error).WriteLine($"[{entry.Level.ToString().ToLowerInvariant()}] {entry.Message}");
         });
         DesktopPlatform.Register();
+        using var deepLinks = new Browser.LoopbackRedirectListener(engine.MainThread, options.OpenUrl ?? "");
+        PlatformServices.DeepLinks = deepLinks;
+        PlatformServices.DeviceUniqueIdentifier = DeviceIdentifier.LoadOrCreate(dataDirectory);
+        using var backend = GameBackendConnection.Open(engine, options, dataDirectory);
+        PlatformServices.Backend = backend.Client;
         var defaultScene = SceneCatalog.Register(engine);
         var firstScene = options.Scene ?? defaultScene;
         if (!engine.HasScene(firstScene))
@@ -49,13 +63,14 @@ public static class DesktopApp
         if (options.Headless)
         {
             engine.LoadSceneNow(firstScene);
+            if (options.Bot) StartAutoPlayer(options.Seed ?? Environment.TickCount, output);
             return RunHeadless(engine, options.Frames ?? 1, firstScene, output);
         }
 
         // The first scene is built while the window opens; nothing else touches the engine until then.
         var firstSceneBuilt = Task.Run(() => engine.LoadSceneNow(firstScene));
 
-        using var sandbox = new SandboxServices(engine, options);
+        using var sandbox = new SandboxServices(engine, options, backend.Clock, backend.Lightning);
         var host = new WindowHost(engine, new WindowOptions
         {
             Width = options.Width,
@@ -80,6 +95,13 @@ public static class DesktopApp
             $"headless: {frames} frames of scene {scene} in {clock.Elapsed.TotalMilliseconds:0.0} ms; {list.Count} draw commands in the last frame; {engine.Screen.width}x{engine.Screen.height}"));
         engine.Preferences.Flush();
         return 0;
+    }
+
+    private static void StartAutoPlayer(int seed, TextWriter output)
+    {
+        var player = new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
+        player.seed = seed;
+        player.output = output;
     }
 
     private static void ReportStartup(TextWriter output)

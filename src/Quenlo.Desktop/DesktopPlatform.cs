@@ -6,7 +6,7 @@ namespace Quenlo.Desktop;
 /// <summary>Fills the game's platform services with their desktop forms.</summary>
 public static class DesktopPlatform
 {
-    /// <summary>Registers every desktop service the game reaches through its platform interfaces.</summary>
+    /// <summary>Registers, in the current engine, every desktop service the game reaches through its platform interfaces.</summary>
     public static void Register()
     {
         PlatformServices.Vibration = new BoardNudgeVibration();

@@ -12,8 +12,8 @@ public readonly record struct Letterbox(int X, int Y, int Width, int Height)
         windowWidth = Math.Max(1, windowWidth);
         windowHeight = Math.Max(1, windowHeight);
         // Compare in 64 bits: window x aspect products overflow int for large sizes.
-        long wide = (long)windowWidth * aspectHeight;
-        long tall = (long)windowHeight * aspectWidth;
+        var wide = (long)windowWidth * aspectHeight;
+        var tall = (long)windowHeight * aspectWidth;
         int width, height;
         if (wide > tall)
         {

@@ -238,9 +238,9 @@ internal sealed class ShapeTessellator
             var normalIn = OutwardNormal(previous, current);
             var normalOut = OutwardNormal(current, next);
             var bisector = normalIn + normalOut;
-            bisector = bisector.LengthSquared() < 1e-8f ? normalOut : System.Numerics.Vector2.Normalize(bisector);
+            bisector = bisector.LengthSquared() < 1e-8f ? normalOut : NVector2.Normalize(bisector);
             // Offset along the bisector far enough that both edges move half a pixel (a mitre), capped at sharp corners.
-            var reach = 0.5f / MathF.Max(0.5f, System.Numerics.Vector2.Dot(bisector, normalOut));
+            var reach = 0.5f / MathF.Max(0.5f, NVector2.Dot(bisector, normalOut));
             _inner[i] = current - bisector * reach;
             _outer[i] = current + bisector * reach;
         }
@@ -267,10 +267,10 @@ internal sealed class ShapeTessellator
         var n = 0;
         foreach (var p in polygon)
         {
-            if (n > 0 && System.Numerics.Vector2.DistanceSquared(p, _clean[n - 1]) < minimumSquared) continue;
+            if (n > 0 && NVector2.DistanceSquared(p, _clean[n - 1]) < minimumSquared) continue;
             _clean[n++] = p;
         }
-        while (n > 1 && System.Numerics.Vector2.DistanceSquared(_clean[0], _clean[n - 1]) < minimumSquared) n--;
+        while (n > 1 && NVector2.DistanceSquared(_clean[0], _clean[n - 1]) < minimumSquared) n--;
         return n;
     }
 
@@ -283,7 +283,7 @@ internal sealed class ShapeTessellator
     private static NVector2 OutwardNormal(NVector2 a, NVector2 b)
     {
         var e = b - a;
-        return System.Numerics.Vector2.Normalize(new NVector2(e.Y, -e.X));
+        return NVector2.Normalize(new NVector2(e.Y, -e.X));
     }
 
     private static QuadVertex Vertex(NVector2 local, float alpha, in QuadFrame frame, float hw, float hh, System.Numerics.Vector4 uvRect)

@@ -55,6 +55,13 @@ public sealed class WindowHost
             return 1;
         }
 
+        // Without a display the native window code crashes the process instead of failing.
+        if (!DisplayCheck.TryFind(Environment.GetEnvironmentVariable, out var noDisplay))
+        {
+            _error.WriteLine(noDisplay);
+            return 1;
+        }
+
         // fontconfig takes tens of milliseconds; ask it while the window opens.
         var fontPath = _options.FontPath is { } chosen ? Task.FromResult<string?>(chosen) : Task.Run(SystemFont.Find);
         RL.SetTraceLogLevel(TraceLogLevel.Error);
@@ -65,9 +72,7 @@ public sealed class WindowHost
         RL.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!RL.IsWindowReady())
         {
-            _error.WriteLine(Environment.GetEnvironmentVariable("DISPLAY") is null
-                ? "Cannot open a window: no display (DISPLAY is not set)."
-                : "Cannot open a window: the display refused an OpenGL window.");
+            _error.WriteLine("Cannot open a window: the display refused an OpenGL window.");
             return 1;
         }
 

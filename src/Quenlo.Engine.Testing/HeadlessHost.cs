@@ -19,7 +19,7 @@ public sealed class HeadlessHost : IDisposable
     private readonly List<string> _unexpected = [];
     private readonly Lock _logLock = new();
 
-    /// <summary>Creates the host and its engine, which becomes current on this thread.</summary>
+    /// <summary>Creates the host and its engine, which becomes current in the calling flow.</summary>
     public HeadlessHost(int? seed = 1, string? dataDirectory = null, int screenWidth = 1080, int screenHeight = 1920)
     {
         _ownsDirectory = dataDirectory is null;
@@ -54,14 +54,19 @@ public sealed class HeadlessHost : IDisposable
     public IEnumerable<string> Lines(LogLevel level) => Log.Where(e => e.Level == level).Select(e => e.Message);
 
     /// <summary>
-    /// Declares that the test causes error lines containing <paramref name="fragment"/>; they no longer fail it.
+    /// Declares that the test causes error lines containing <paramref name="fragment"/>; they no longer fail it,
+    /// nor do matching lines already logged and not yet reported (such as the engine's own start-up lines).
     /// The returned expectation counts them, so the test can also check that they happened.
     /// </summary>
     public ExpectedError ExpectError(string fragment)
     {
         ArgumentException.ThrowIfNullOrEmpty(fragment);
         var expected = new ExpectedError(fragment);
-        lock (_logLock) _expected.Add(expected);
+        lock (_logLock)
+        {
+            _expected.Add(expected);
+            _unexpected.RemoveAll(expected.TryTake);
+        }
         return expected;
     }
 
@@ -102,6 +107,34 @@ public sealed class HeadlessHost : IDisposable
             Step(frameTime);
         }
         return condition();
+    }
+
+    /// <summary>
+    /// Waits for work another thread queues for the main thread (an HTTP answer, say), then steps one frame
+    /// of <paramref name="frameTime"/> that runs it. Engine time moves by that frame only, however long the wait.
+    /// </summary>
+    /// <param name="frameTime">The frame's time.</param>
+    /// <param name="bound">Wall time to wait at most; 10 s when null.</param>
+    /// <exception cref="TimeoutException">Nothing was queued within <paramref name="bound"/>.</exception>
+    public void StepWhenQueued(float frameTime = ExactFrame, TimeSpan? bound = null)
+    {
+        var limit = bound ?? TimeSpan.FromSeconds(10);
+        if (!Engine.MainThread.WaitForWork(limit))
+            throw new TimeoutException($"Nothing was queued for the main thread within {limit.TotalSeconds:0.#} s.");
+        Step(frameTime);
+    }
+
+    /// <summary>
+    /// Waits until every HTTP request in flight has been answered, stepping one frame of
+    /// <paramref name="frameTime"/> per arrival; engine time moves by those frames only, so a request that
+    /// only a time-out would end needs frames run first (<see cref="Run"/>).
+    /// </summary>
+    /// <param name="frameTime">The time of each frame stepped.</param>
+    /// <param name="bound">Wall time to wait at most for each arrival; 10 s when null.</param>
+    /// <exception cref="TimeoutException">An answer did not arrive within <paramref name="bound"/>.</exception>
+    public void StepUntilAnswered(float frameTime = ExactFrame, TimeSpan? bound = null)
+    {
+        while (Engine.Http.InFlight > 0) StepWhenQueued(frameTime, bound);
     }
 
     /// <summary>Registers a scene and switches to it now.</summary>

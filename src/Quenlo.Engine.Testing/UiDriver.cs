@@ -88,7 +88,7 @@ public sealed class UiDriver
         _host.Step();
     }
 
-    /// <summary>The text of the object's <see cref="global::Quenlo.Engine.Text"/> (or its first descendant's); markup left out unless <paramref name="plain"/> is false.</summary>
+    /// <summary>The text of the object's <see cref="Quenlo.Engine.Text"/> (or its first descendant's); markup left out unless <paramref name="plain"/> is false.</summary>
     public string Text(string nameOrPath, bool plain = true)
     {
         var go = Find(nameOrPath);

@@ -1,21 +1,41 @@
+using Microsoft.AspNetCore.Connections;
 using Quenlo.Sandbox;
+using Quenlo.Sandbox.Backend;
+using Quenlo.Sandbox.Lightning;
 
 // Runs the sandbox services alone, for game processes started with its address.
-var port = 0;
-if (args is ["--port", var text] && !int.TryParse(text, out port))
+var (options, error) = HostOptions.Parse(args);
+if (options is null)
 {
-    Console.Error.WriteLine($"--port needs a number, not \"{text}\"");
-    return 2;
-}
-if (args.Length > 0 && args is not ["--port", _])
-{
-    Console.Error.WriteLine("usage: Quenlo.Sandbox [--port N]");
+    Console.Error.WriteLine(error);
     return 2;
 }
 
-await using var server = await SandboxServer.StartAsync(port, ownsConsole: true);
-Console.WriteLine($"Sandbox listening at {server.BaseAddress}");
-Console.WriteLine($"Connectivity probe: {server.ProbeAddress}");
-Console.WriteLine("Press Ctrl+C to stop.");
-await server.WaitForShutdownAsync();
+var clock = options.Clock();
+var lightningClient = LightningSettings.LoadOrCreate(options.DataDirectory);
+using var lightning = new LightningService(Path.Combine(options.DataDirectory, LightningService.DatabaseFileName), lightningClient, clock);
+using var backend = new GameBackendService(
+    new GameBackendOptions(Path.Combine(options.DataDirectory, GameBackendService.DatabaseFileName)), clock,
+    new LightningPayouts(lightning), new LightningAccountLink(lightning, lightningClient.ClientSecret));
+SandboxServer server;
+try
+{
+    server = await SandboxServer.StartAsync(options.Port, ownsConsole: true, clock: clock, backend: backend, lightning: lightning);
+}
+catch (IOException e) when (e.InnerException is AddressInUseException)
+{
+    Console.Error.WriteLine($"Cannot listen on 127.0.0.1:{options.Port}: the port is already in use; pick another with --port, or 0 for a free one.");
+    return 1;
+}
+
+await using (server)
+{
+    Console.WriteLine($"Sandbox listening at {server.BaseAddress}");
+    Console.WriteLine($"Connectivity probe: {server.ProbeAddress}");
+    Console.WriteLine($"World time: {server.WorldTimeAddress}");
+    Console.WriteLine($"Lightning payments: {server.LightningAddress} (client {lightningClient.ClientId}, settings in {Path.Combine(options.DataDirectory, LightningSettings.FileName)}; payouts at {new Uri(server.LightningAddress, "payouts")})");
+    Console.WriteLine($"Game backend: {new Uri(server.BaseAddress, BackendRoutes.Prefix.TrimStart('/'))} (data in {options.DataDirectory}, clock at {clock.GetUtcNow():O})");
+    Console.WriteLine("Press Ctrl+C to stop.");
+    await server.WaitForShutdownAsync();
+}
 return 0;

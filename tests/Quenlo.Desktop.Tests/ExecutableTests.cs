@@ -2,10 +2,10 @@ using System.Diagnostics;
 
 namespace Quenlo.Desktop.Tests;
 
-/// <summary>A test that needs a real window: skipped when no X display is set (CI runs these again under Xvfb).</summary>
-public sealed class WindowFactAttribute : FactAttribute
+/// <summary>A theory that needs a real window: skipped when no X display is set (CI runs these again under Xvfb).</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
 {
-    public WindowFactAttribute()
+    public WindowTheoryAttribute()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) Skip = "needs a display (run under xvfb-run)";
     }
@@ -18,7 +18,9 @@ public sealed class ExecutableTests : IDisposable
 
     public ExecutableTests() => Directory.CreateDirectory(_scratch);
 
-    private (int Code, string Out, string Err) Run(params string[] args)
+    private (int Code, string Out, string Err) Run(params string[] args) => RunWith(_ => { }, args);
+
+    private (int Code, string Out, string Err) RunWith(Action<IDictionary<string, string?>> environment, params string[] args)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -26,6 +28,7 @@ public sealed class ExecutableTests : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        environment(start.Environment);
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Quenlo.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         using var process = Process.Start(start)!;
@@ -83,17 +86,64 @@ public sealed class ExecutableTests : IDisposable
         AssertNoStackTrace(shot.Err);
     }
 
-    [WindowFact]
-    public void AScreenshotAfterSixtyFramesShowsTheShowcase()
+    [Fact]
+    public void WithoutADisplayTheWindowIsNotTriedAndTheReasonIsPrinted()
     {
-        var path = Path.Combine(_scratch, "showcase.png");
-        var (code, _, error) = Run("--scene", "Showcase", "--screenshot", path, "--frames", "60", "--data-dir", _scratch);
+        var (code, _, error) = RunWith(env =>
+        {
+            env.Remove("DISPLAY");
+            env.Remove("WAYLAND_DISPLAY");
+        }, "--frames", "5", "--data-dir", _scratch);
+
+        Assert.Equal(1, code);
+        Assert.Equal("Cannot open a window: no display", error.Trim());
+    }
+
+    [Fact]
+    public void ASecondGameOnAHeldDataDirectoryExitsWithOneAndAnotherDirectoryRuns()
+    {
+        using var held = DataDirectory.TryLock(_scratch, out _);
+        Assert.NotNull(held);
+
+        var (code, _, error) = Run("--headless", "--frames", "5", "--data-dir", _scratch);
+        Assert.Equal(1, code);
+        Assert.Contains("Another Quenlo is already using the data directory", error);
+        AssertNoStackTrace(error);
+
+        Assert.Equal(0, Run("--headless", "--frames", "5", "--data-dir", Path.Combine(_scratch, "other")).Code);
+    }
+
+    [Theory]
+    [InlineData(false, "could not be read (")]
+    [InlineData(true, "started empty and saving is turned off")]
+    public void AnUnusableSaveFileIsReportedOnStandardErrorAndTheGameRuns(bool folderInItsPlace, string report)
+    {
+        var prefs = Path.Combine(_scratch, "prefs.json");
+        if (folderInItsPlace) Directory.CreateDirectory(prefs);
+        else File.WriteAllText(prefs, "{ not json");
+
+        var (code, _, error) = Run("--headless", "--frames", "5", "--data-dir", _scratch);
+
+        Assert.Equal(0, code);
+        var line = Assert.Single(error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"[error] Preferences file '{prefs}' could not be read", line);
+        Assert.Contains(report, line);
+    }
+
+    [WindowTheory]
+    [InlineData("MainUI", 270, 220)]
+    [InlineData("Showcase", 270, 40)]
+    public void AScreenshotAfterSixtyFramesShowsTheScene(string scene, int x, int y)
+    {
+        var path = Path.Combine(_scratch, "shot.png");
+        var (code, _, error) = Run("--scene", scene, "--screenshot", path, "--frames", "60", "--data-dir", _scratch);
         Assert.True(code == 0, error);
         var png = PngPixels.Read(path);
         Assert.Equal((540, 960), (png.Width, png.Height));
         // Shapes, text edges and fills give many colours; a blank or single-colour frame gives one.
         Assert.True(png.DistinctColours() > 200, $"only {png.DistinctColours()} colours");
-        Assert.NotEqual(png[270, 40], png[10, 10]);
+        // Something is drawn at (x, y) over the corner's background.
+        Assert.NotEqual(png[x, y], png[10, 10]);
     }
 
     public void Dispose()

@@ -14,16 +14,11 @@ public sealed class FirstMinuteTests(ITestOutputHelper output) : IDisposable
 {
     private readonly HeadlessHost _host = new(seed: 3, screenWidth: 540, screenHeight: 960);
 
-    public void Dispose()
-    {
-        GameStatics.ResetForNewRun();
-        _host.Dispose();
-    }
+    public void Dispose() => _host.Dispose();
 
     [Fact]
     public void A_new_player_merges_first_after_only_the_timed_steps_of_the_way()
     {
-        GameStatics.ResetForNewRun();
         var network = new SandboxAdNetwork(new SandboxAdSettings());
         PlatformServices.Ads = network;
         var engine = _host.Engine;
@@ -42,6 +37,16 @@ public sealed class FirstMinuteTests(ITestOutputHelper output) : IDisposable
             appOpen.Close();
         }
         _host.Step();
+        // The reward layer's first-run panels and, with no backend here, its offline choice: taps, not waits.
+        var taps = 0;
+        for (var frame = 0; frame < 120; frame++)
+        {
+            var ok = engine.FindObject("MenuCanvas/RewardScreens")!.GetComponentsInChildren<Button>().LastOrDefault(b => b.isActiveAndEnabled);
+            if (ok is null) break;
+            ui.Click(ok.gameObject);
+            taps++;
+        }
+        output.WriteLine($"{taps} first-run panels tapped away");
         ui.Click("Play");
         for (var page = 0; page < 2; page++)
         {

@@ -17,13 +17,11 @@ public sealed class SandboxAdsWithGameTests : IDisposable
     public SandboxAdsWithGameTests()
     {
         Directory.CreateDirectory(_directory);
-        GameStatics.ResetForNewRun();
         _engine = new Engine.Engine(new EngineOptions { Seed = 1, PreferencesPath = Path.Combine(_directory, "prefs.json"), ScreenWidth = 540, ScreenHeight = 960 });
     }
 
     public void Dispose()
     {
-        GameStatics.ResetForNewRun();
         _engine.Dispose();
         try { Directory.Delete(_directory, true); }
         catch (IOException) { }

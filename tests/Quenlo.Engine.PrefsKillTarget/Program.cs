@@ -1,6 +1,7 @@
 using Quenlo.Engine;
 
-// Writes preferences as fast as frames allow until the test kills the process.
+// Writes preferences as fast as frames allow until the test kills the process; prints each frame's number
+// so the test can pick its kill point by frames written rather than by elapsed time.
 // Usage: Quenlo.Engine.PrefsKillTarget <file> <pad length>
 if (args.Length != 2 || !int.TryParse(args[1], out var padLength))
 {
@@ -23,4 +24,5 @@ for (var i = 2; ; i++)
 {
     store.SetInt("n", i);
     store.EndFrame();
+    Console.WriteLine(i);
 }

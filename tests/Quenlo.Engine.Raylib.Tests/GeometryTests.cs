@@ -1,5 +1,3 @@
-using Quenlo.Engine.Raylib;
-
 namespace Quenlo.Engine.Raylib.Tests;
 
 public class LetterboxTests

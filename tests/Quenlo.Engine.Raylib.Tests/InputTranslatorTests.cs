@@ -1,4 +1,3 @@
-using Quenlo.Engine.Raylib;
 using Quenlo.Engine.Testing;
 using NVector2 = System.Numerics.Vector2;
 

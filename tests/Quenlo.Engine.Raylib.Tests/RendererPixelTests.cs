@@ -1,4 +1,3 @@
-using Quenlo.Engine.Raylib;
 using RColor = Raylib_cs.Color;
 using RL = Raylib_cs.Raylib;
 

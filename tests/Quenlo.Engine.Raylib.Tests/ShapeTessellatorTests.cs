@@ -1,4 +1,3 @@
-using Quenlo.Engine.Raylib;
 using NVector2 = System.Numerics.Vector2;
 using NVector4 = System.Numerics.Vector4;
 

@@ -1,5 +1,3 @@
-using Quenlo.Engine.Raylib;
-
 namespace Quenlo.Engine.Raylib.Tests;
 
 /// <summary>A monospace font: every glyph advances 10 pixels at size 20 and scales with the size.</summary>

@@ -54,7 +54,7 @@ public class BoardFixture : GameFixture
         Host.LoadScene("Board " + gameId, () =>
         {
             Ui.Camera(Style.Background);
-            EngineObject.Instantiate(BoardTemplates.MergeBoard(gameId, size, Content.Assets), Ui.RootCanvas("Canvas"));
+            EngineObject.Instantiate(BoardTemplates.MergeBoard(gameId, size, Content.Assets), GameUi.RootCanvas("Canvas"));
         });
         Board = Engine.FindObject(gameId)!.GetComponent<GameController_Merged>()!;
         Host.Step();

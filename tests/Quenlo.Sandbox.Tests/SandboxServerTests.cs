@@ -1,6 +1,6 @@
-using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
+using Microsoft.Extensions.Time.Testing;
 
 namespace Quenlo.Sandbox.Tests;
 
@@ -31,13 +31,30 @@ public sealed class SandboxServerTests
     }
 
     [Fact]
-    public async Task Probe_holds_its_answer_back_for_the_asked_delay()
+    public async Task Probe_holds_its_answer_back_for_the_asked_delay_on_the_servers_clock()
+    {
+        var clock = new WatchedClock();
+        await using var server = await SandboxServer.StartAsync(clock: clock);
+
+        var answer = Client.GetStringAsync(server.ProbeAddress + "?delay=300");
+        await clock.TimerCreated.WaitAsync(TimeSpan.FromSeconds(10));
+        clock.Advance(TimeSpan.FromMilliseconds(299));
+        Assert.False(answer.IsCompleted);
+        clock.Advance(TimeSpan.FromMilliseconds(1));
+
+        Assert.Equal("ok", await answer.WaitAsync(TimeSpan.FromSeconds(10)));
+    }
+
+    [Theory]
+    [InlineData("", 2, "ok")]
+    [InlineData("?size=5", 5, "xxxxx")]
+    [InlineData("?size=40000", 40000, null)]
+    public async Task Probe_answers_the_asked_number_of_filler_bytes(string query, int length, string? text)
     {
         await using var server = await SandboxServer.StartAsync();
-        var clock = Stopwatch.StartNew();
-        using var response = await Client.GetAsync(server.ProbeAddress + "?delay=300");
-        Assert.Equal(HttpStatusCode.OK, response.StatusCode);
-        Assert.True(clock.ElapsedMilliseconds >= 290, $"answered after {clock.ElapsedMilliseconds} ms");
+        var body = await Client.GetStringAsync(server.ProbeAddress + query);
+        Assert.Equal(length, body.Length);
+        Assert.Equal(text ?? new string('x', length), body);
     }
 
     [Fact]
@@ -62,5 +79,18 @@ public sealed class SandboxServerTests
         }
         await using var server = await SandboxServer.StartAsync(port);
         Assert.Equal(port, server.BaseAddress.Port);
+    }
+}
+
+/// <summary>A manual clock that says when a timer (the probe's delay) is set on it, so a test advances it only then.</summary>
+internal sealed class WatchedClock : FakeTimeProvider
+{
+    public SemaphoreSlim TimerCreated { get; } = new(0);
+
+    public override ITimer CreateTimer(TimerCallback callback, object? state, TimeSpan dueTime, TimeSpan period)
+    {
+        var timer = base.CreateTimer(callback, state, dueTime, period);
+        TimerCreated.Release();
+        return timer;
     }
 }

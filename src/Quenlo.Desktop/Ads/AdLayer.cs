@@ -18,10 +18,10 @@ public sealed class AdLayer : Behaviour
 
     public static AdLayer Create(SandboxAdNetwork network)
     {
-        var canvas = Ui.RootCanvas("AdLayer", SortingOrder);
+        var canvas = GameUi.RootCanvas("AdLayer", SortingOrder);
         var layer = canvas.gameObject.AddComponent<AdLayer>();
         layer.network = network;
-        EngineObject.DontDestroyOnLoad(layer);
+        DontDestroyOnLoad(layer);
         return layer;
     }
 

@@ -49,7 +49,7 @@ public sealed class AdOverlay : Behaviour
         art.gameObject.AddComponent<Button>().onClick.AddListener(() => network.OnClicked(format, adUnitId));
         Ui.Label("Product", art.transform, Vector2.half, Vector2.zero, new Vector2(520, 200), "Quenlo Dice\nPremium", Style.HeadingSize, Style.Background).wrap = true;
         overlay.countdown = Ui.Label("Countdown", card.transform, Vector2.half, new Vector2(0, -230), new Vector2(800, 80), "", Style.BodySize, Style.Accent);
-        overlay.close = Ui.Button("Close", card.transform, Vector2.half, new Vector2(0, -400), new Vector2(520, 120), "Close", Style.Panel, Style.TextPrimary, overlay.Close);
+        overlay.close = GameUi.Button("Close", card.transform, Vector2.half, new Vector2(0, -400), new Vector2(520, 120), "Close", Style.Panel, Style.TextPrimary, overlay.Close);
         overlay.closeCaption = overlay.close.GetComponentInChildren<Text>()!;
 
         overlay._left = overlay.IsRewarded ? settings.RewardAfterSeconds : settings.CloseAfterSeconds;

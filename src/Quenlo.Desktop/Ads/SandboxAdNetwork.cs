@@ -1,5 +1,4 @@
 using System.Text.RegularExpressions;
-using Quenlo.Engine;
 using Quenlo.Game.Platform;
 
 namespace Quenlo.Desktop.Ads;

@@ -1,15 +1,17 @@
 using System.ComponentModel;
 using System.Diagnostics;
-using Debug = Quenlo.Engine.Debug;
 using Quenlo.Game;
 using Quenlo.Game.Platform;
+using Debug = Quenlo.Engine.Debug;
 
 namespace Quenlo.Desktop.Browser;
 
 /// <summary>Opens web links in the desktop's browser through xdg-open.</summary>
 public sealed class SystemBrowser : IDeviceServices
 {
-    public bool OpenUrl(string url)
+    public void OpenUrl(string url) => TryOpenUrl(url);
+
+    public bool TryOpenUrl(string url)
     {
         if (StartInfoFor(url) is not { } start)
         {

@@ -1,21 +1,20 @@
 using Quenlo.Engine;
-using static Quenlo.Desktop.Showcase.UiKit;
 
 namespace Quenlo.Desktop.Showcase;
 
 /// <summary>One of each control: button, grouped toggles, slider, input field and dropdown.</summary>
 internal static class ControlGallery
 {
-    private static readonly Color Panel = Rgb(0x2E3356);
-    private static readonly Color Accent = Rgb(0xEF476F);
-    private static readonly Color Ink = Rgb(0xEDF2F4);
+    private static readonly Color Panel = Color.FromRgb(0x2E3356);
+    private static readonly Color Accent = Color.FromRgb(0xEF476F);
+    private static readonly Color Ink = Color.FromRgb(0xEDF2F4);
 
     /// <summary>Builds the controls and returns the play button, which the spotlight lifts above the dimmer.</summary>
     public static RectTransform Build(RectTransform root, float top)
     {
-        var play = Box("PlayButton", root, 300, top + 70, 420, 130, Accent, DrawShape.RoundedRectangle, 65);
+        var play = Ui.Image("PlayButton", root, ShowcaseScene.TopLeft, new(300, -(top + 70)), new(420, 130), Accent, 65);
         play.gameObject.AddComponent<Button>().targetGraphic = play;
-        Caption(play.transform, "Play", 60, color: Color.white);
+        Ui.Label(Ui.Fill("Label", play.transform), "Play", 60, Color.white, bold: false);
 
         var group = new GameObject("SoundChoice", root).AddComponent<ToggleGroup>();
         BuildToggle(root, group, "Sound", 700, top + 40, on: true);
@@ -29,29 +28,31 @@ internal static class ControlGallery
     /// <summary>A round radio toggle with a label; the group keeps exactly one of its toggles on.</summary>
     private static void BuildToggle(RectTransform root, ToggleGroup group, string text, float x, float y, bool on)
     {
-        var area = Element(text + "Toggle", root, x, y, 330, 84);
-        var box = Box("Box", area.transform, 42, 42, 72, 72, Panel, DrawShape.Ellipse);
-        var check = Box("Check", box.transform, 36, 36, 38, 38, Rgb(0x06D6A0), DrawShape.Ellipse);
-        var toggle = area.AddComponent<Toggle>();
+        var area = Ui.Rect(text + "Toggle", root, ShowcaseScene.TopLeft, new(x, -y), new(330, 84));
+        var box = Ui.Image("Box", area, ShowcaseScene.TopLeft, new(42, -42), new(72, 72), Panel);
+        box.shape = DrawShape.Ellipse;
+        var check = Ui.Image("Check", box.transform, ShowcaseScene.TopLeft, new(36, -36), new(38, 38), Color.FromRgb(0x06D6A0));
+        check.shape = DrawShape.Ellipse;
+        var toggle = area.gameObject.AddComponent<Toggle>();
         toggle.targetGraphic = box;
         toggle.graphic = check;
         toggle.isOn = on;
         toggle.group = group;
-        Label(Element("Text", area.transform, 210, 42, 230, 80), text, 44, TextAnchor.MiddleLeft, Ink);
+        Ui.Label("Text", area, ShowcaseScene.TopLeft, new(210, -42), new(230, 80), text, 44, Ink, TextAnchor.MiddleLeft, bold: false);
     }
 
     private static void BuildSlider(RectTransform root, float y)
     {
-        var area = Element("VolumeSlider", root, 620, y, 700, 80);
-        Label(Element("Caption", root, 150, y, 220, 80), "Volume", 40, TextAnchor.MiddleLeft, Ink);
-        var track = Box("Track", area.transform, 350, 40, 700, 26, Panel, DrawShape.RoundedRectangle, 13);
-        var fillArea = new GameObject("Fill", track.transform);
-        fillArea.transform.Stretch();
-        Shape(fillArea, Rgb(0xFFD166), DrawShape.RoundedRectangle, 13);
-        var handle = Box("Handle", area.transform, 0, 40, 70, 70, Color.white, DrawShape.Ellipse);
-        var slider = area.AddComponent<Slider>();
+        var area = Ui.Rect("VolumeSlider", root, ShowcaseScene.TopLeft, new(620, -y), new(700, 80));
+        Ui.Label("Caption", root, ShowcaseScene.TopLeft, new(150, -y), new(220, 80), "Volume", 40, Ink, TextAnchor.MiddleLeft, bold: false);
+        var track = Ui.Image("Track", area, ShowcaseScene.TopLeft, new(350, -40), new(700, 26), Panel, 13);
+        var fillArea = Ui.Fill("Fill", track.transform);
+        Ui.Paint(fillArea, Color.FromRgb(0xFFD166), 13);
+        var handle = Ui.Image("Handle", area, ShowcaseScene.TopLeft, new(0, -40), new(70, 70), Color.white);
+        handle.shape = DrawShape.Ellipse;
+        var slider = area.gameObject.AddComponent<Slider>();
         slider.targetGraphic = handle;
-        slider.fillRect = fillArea.transform;
+        slider.fillRect = fillArea;
         slider.handleRect = handle.transform;
         slider.value = 0.62f;
         // The slider anchors the handle to the full height of its area; the size keeps it round.
@@ -61,9 +62,9 @@ internal static class ControlGallery
 
     private static void BuildInputField(RectTransform root, float x, float y)
     {
-        var field = Box("NameField", root, x, y, 560, 110, Panel, DrawShape.RoundedRectangle, 20);
-        var placeholder = Caption(field.transform, "Your name…", 42, TextAnchor.MiddleLeft, Ink.WithAlpha(0.45f), padding: 26);
-        var text = Caption(field.transform, "", 42, TextAnchor.MiddleLeft, Ink, padding: 26);
+        var field = Ui.Image("NameField", root, ShowcaseScene.TopLeft, new(x, -y), new(560, 110), Panel, 20);
+        var placeholder = Ui.Label(Ui.Fill("Label", field.transform, 26), "Your name…", 42, Ink.WithAlpha(0.45f), TextAnchor.MiddleLeft, bold: false);
+        var text = Ui.Label(Ui.Fill("Label", field.transform, 26), "", 42, Ink, TextAnchor.MiddleLeft, bold: false);
         var input = field.gameObject.AddComponent<InputField>();
         input.targetGraphic = field;
         input.textComponent = text;
@@ -73,9 +74,9 @@ internal static class ControlGallery
 
     private static void BuildDropdown(RectTransform root, float x, float y)
     {
-        var box = Box("LevelDropdown", root, x, y, 360, 110, Panel, DrawShape.RoundedRectangle, 20);
-        var caption = Caption(box.transform, "", 42, TextAnchor.MiddleLeft, Ink, padding: 26);
-        Caption(box.transform, "▼", 34, TextAnchor.MiddleRight, Rgb(0xFFD166), padding: 26);
+        var box = Ui.Image("LevelDropdown", root, ShowcaseScene.TopLeft, new(x, -y), new(360, 110), Panel, 20);
+        var caption = Ui.Label(Ui.Fill("Label", box.transform, 26), "", 42, Ink, TextAnchor.MiddleLeft, bold: false);
+        Ui.Label(Ui.Fill("Label", box.transform, 26), "▼", 34, Color.FromRgb(0xFFD166), TextAnchor.MiddleRight, bold: false);
         var dropdown = box.gameObject.AddComponent<Dropdown>();
         dropdown.targetGraphic = box;
         dropdown.captionText = caption;

@@ -1,5 +1,4 @@
 using Quenlo.Engine;
-using static Quenlo.Desktop.Showcase.UiKit;
 
 namespace Quenlo.Desktop.Showcase;
 
@@ -11,12 +10,11 @@ internal static class ListGallery
 
     public static void Build(RectTransform root, float top)
     {
-        var frame = Box("LevelList", root, 540, top + 215, 960, 420, Rgb(0x14172E), DrawShape.RoundedRectangle, 24);
-        var viewport = new GameObject("Viewport", frame.transform);
-        viewport.transform.Stretch(16, 16, 16, 16);
-        viewport.AddComponent<RectMask2D>();
+        var frame = Ui.Image("LevelList", root, ShowcaseScene.TopLeft, new(540, -(top + 215)), new(960, 420), Color.FromRgb(0x14172E), 24);
+        var viewport = Ui.Fill("Viewport", frame.transform, 16);
+        viewport.gameObject.AddComponent<RectMask2D>();
 
-        var content = new GameObject("Content", viewport.transform);
+        var content = new GameObject("Content", viewport);
         var t = content.transform;
         t.anchorMin = new Vector2(0, 1);
         t.anchorMax = new Vector2(1, 1);
@@ -24,15 +22,15 @@ internal static class ListGallery
         t.sizeDelta = new Vector2(0, Rows * RowHeight);
         for (var i = 0; i < Rows; i++)
         {
-            var row = Box("Row" + i, t, 464, RowHeight * i + RowHeight / 2, 900, RowHeight - 12,
-                i % 2 == 0 ? Rgb(0x2E3356) : Rgb(0x3A4070), DrawShape.RoundedRectangle, 18);
-            Caption(row.transform, $"Level {i + 1}", 40, TextAnchor.MiddleLeft, Rgb(0xEDF2F4), padding: 28);
-            Caption(row.transform, new string('★', 1 + i % 3), 40, TextAnchor.MiddleRight, Rgb(0xFFD166), padding: 28);
+            var row = Ui.Image("Row" + i, t, ShowcaseScene.TopLeft, new(464, -(RowHeight * i + RowHeight / 2)), new(900, RowHeight - 12),
+                Color.FromRgb(i % 2 == 0 ? 0x2E3356u : 0x3A4070u), 18);
+            Ui.Label(Ui.Fill("Label", row.transform, 28), $"Level {i + 1}", 40, Color.FromRgb(0xEDF2F4), TextAnchor.MiddleLeft, bold: false);
+            Ui.Label(Ui.Fill("Label", row.transform, 28), new string('★', 1 + i % 3), 40, Color.FromRgb(0xFFD166), TextAnchor.MiddleRight, bold: false);
         }
 
         var scroll = frame.gameObject.AddComponent<ScrollRect>();
         scroll.content = t;
-        scroll.viewport = viewport.transform;
+        scroll.viewport = viewport;
         scroll.horizontal = false;
         scroll.verticalNormalizedPosition = 0.62f;
     }

@@ -1,5 +1,4 @@
 using Quenlo.Engine;
-using static Quenlo.Desktop.Showcase.UiKit;
 
 namespace Quenlo.Desktop.Showcase;
 
@@ -11,11 +10,10 @@ internal static class ShapeGallery
     public static void Build(RectTransform root, float top)
     {
         var row = top + 90;
-        Box("Rectangle", root, Columns[0], row, 160, 160, Rgb(0xEF476F));
-        Box("Rounded", root, Columns[1], row, 160, 160, Rgb(0x06D6A0), DrawShape.RoundedRectangle, 40);
-        Box("Ellipse", root, Columns[2], row, 190, 130, Rgb(0x118AB2), DrawShape.Ellipse);
-        var die = Box("Die", root, Columns[3], row, 160, 160, Color.white);
-        die.sprite = ShowcaseSprites.DieFive();
+        Ui.Image("Rectangle", root, ShowcaseScene.TopLeft, new(Columns[0], -row), new(160, 160), Color.FromRgb(0xEF476F));
+        Ui.Image("Rounded", root, ShowcaseScene.TopLeft, new(Columns[1], -row), new(160, 160), Color.FromRgb(0x06D6A0), 40);
+        Ui.Image("Ellipse", root, ShowcaseScene.TopLeft, new(Columns[2], -row), new(190, 130), Color.FromRgb(0x118AB2)).shape = DrawShape.Ellipse;
+        Ui.Image("Die", root, ShowcaseScene.TopLeft, new(Columns[3], -row), new(160, 160), Color.white, sprite: ShowcaseSprites.DieFive());
         Spinner(root, Columns[4], row);
 
         var fills = top + 300;
@@ -30,18 +28,18 @@ internal static class ShapeGallery
     /// <summary>A rounded die with a number that an Animator turns and pulses, over a spray of sparks.</summary>
     private static void Spinner(RectTransform root, float x, float y)
     {
-        var sparks = Element("Sparks", root, x, y, 10, 10).AddComponent<ParticleBurst>();
+        var sparks = Ui.Rect("Sparks", root, ShowcaseScene.TopLeft, new(x, -y), new(10, 10)).gameObject.AddComponent<ParticleBurst>();
         sparks.count = 160;
         sparks.duration = 4;
         sparks.lifetime = new FloatRange(0.6f, 1.2f);
         sparks.startSpeed = new FloatRange(120, 220);
         sparks.startSize = new FloatRange(14, 30);
         sparks.endSizeMultiplier = 0.3f;
-        sparks.startColor = Rgb(0xFFD166);
-        sparks.endColor = Rgb(0xEF476F, 0);
+        sparks.startColor = Color.FromRgb(0xFFD166);
+        sparks.endColor = Color.FromRgb(0xEF476F).WithAlpha(0);
         sparks.raycastTarget = false;
-        var die = Box("Spinner", root, x, y, 150, 150, Rgb(0xFFD166), DrawShape.RoundedRectangle, 34);
-        Caption(die.transform, "7", 96, color: Rgb(0x2B2D42));
+        var die = Ui.Image("Spinner", root, ShowcaseScene.TopLeft, new(x, -y), new(150, 150), Color.FromRgb(0xFFD166), 34);
+        Ui.Label(Ui.Fill("Label", die.transform), "7", 96, Color.FromRgb(0x2B2D42), bold: false);
         var clip = AnimationClip.Create("spin", 6, loop: true)
             .Rotation("", (0f, 0f), (6f, -360f))
             .Scale("", (0f, 1f), (1.5f, 1.15f, Ease.EaseInOut), (3f, 1f, Ease.EaseInOut), (4.5f, 1.15f, Ease.EaseInOut), (6f, 1f, Ease.EaseInOut));
@@ -52,9 +50,11 @@ internal static class ShapeGallery
     private static void Filled(string name, RectTransform root, float x, float y, float w, float h, DrawShape shape, float radius,
         FillMethod method, float amount, int origin, bool clockwise, Sprite? sprite)
     {
-        var back = Box(name + "Back", root, x, y, w, h, Color.white.WithAlpha(0.18f), shape, radius);
+        var back = Ui.Image(name + "Back", root, ShowcaseScene.TopLeft, new(x, -y), new(w, h), Color.white.WithAlpha(0.18f), radius);
+        back.shape = shape;
         back.raycastTarget = false;
-        var fill = Box(name, root, x, y, w, h, sprite is null ? Rgb(0x06D6A0) : Color.white, shape, radius);
+        var fill = Ui.Image(name, root, ShowcaseScene.TopLeft, new(x, -y), new(w, h), sprite is null ? Color.FromRgb(0x06D6A0) : Color.white, radius);
+        fill.shape = shape;
         fill.sprite = sprite;
         fill.type = ImageType.Filled;
         fill.fillMethod = method;

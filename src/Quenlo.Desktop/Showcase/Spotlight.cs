@@ -1,5 +1,4 @@
 using Quenlo.Engine;
-using static Quenlo.Desktop.Showcase.UiKit;
 
 namespace Quenlo.Desktop.Showcase;
 
@@ -18,10 +17,9 @@ internal static class Spotlight
 
     public static void Build(RectTransform root, RectTransform highlighted)
     {
-        var dimmer = new GameObject("Dimmer", root);
-        dimmer.transform.Stretch();
-        Lift(dimmer, 10);
-        Shape(dimmer, new Color(0, 0, 0, 0.45f));
+        var dimmer = Ui.Fill("Dimmer", root);
+        Lift(dimmer.gameObject, 10);
+        Ui.Paint(dimmer, new Color(0, 0, 0, 0.45f));
 
         // The glow sits behind the highlighted element, both above the dimmer.
         var glow = new GameObject("Glow", root);
@@ -32,7 +30,7 @@ internal static class Spotlight
         g.anchoredPosition = highlighted.anchoredPosition;
         g.sizeDelta = highlighted.sizeDelta + new Vector2(44, 44);
         Lift(glow, 11);
-        Shape(glow, Rgb(0xFFD166, 0.4f), DrawShape.RoundedRectangle, 87).raycastTarget = false;
+        Ui.Paint(g, Color.FromRgb(0xFFD166).WithAlpha(0.4f), 87).raycastTarget = false;
         Lift(highlighted.gameObject, 12);
     }
 }

@@ -81,5 +81,6 @@ public sealed class AnimationClip
     private static Keyframe<float>[] Project<T>(Keyframe<T>[] keys, Func<T, float> part) =>
         Array.ConvertAll(keys, k => new Keyframe<float>(k.time, part(k.value), k.ease));
 
+    /// <summary>The clip's name, length and whether it loops, for logs.</summary>
     public override string ToString() => $"AnimationClip {name} ({length:0.###} s{(loop ? ", loop" : "")})";
 }

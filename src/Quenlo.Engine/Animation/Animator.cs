@@ -118,8 +118,10 @@ public sealed class Animator : Behaviour
         if (c.defaultState is not null) Enter(c.defaultState);
     }
 
+    /// <summary>Unless <see cref="keepStateOnDisable"/> is set, the next enable restarts from the default state.</summary>
     protected internal override void OnDisable() => _restartOnEnable = !keepStateOnDisable;
 
+    /// <summary>Rebinds and restarts from the default state when the last disable asked for it.</summary>
     protected internal override void OnEnable()
     {
         if (!_restartOnEnable) return;
@@ -127,6 +129,7 @@ public sealed class Animator : Behaviour
         Rebind();
     }
 
+    /// <summary>Takes a due transition, advances the state's time and samples its clip onto the targets.</summary>
     protected internal override void LateUpdate()
     {
         if (_state is null) return;

@@ -44,5 +44,6 @@ public sealed class AudioClip
     /// <summary>The interleaved samples.</summary>
     public ReadOnlySpan<float> data => _data;
 
+    /// <summary>The clip's name, length, channels and sample rate, for logs.</summary>
     public override string ToString() => $"AudioClip {name} ({length:0.###} s, {channels} ch, {frequency} Hz)";
 }

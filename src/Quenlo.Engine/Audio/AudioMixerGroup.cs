@@ -38,5 +38,6 @@ public sealed class AudioMixerGroup
         _to = Mathf.Clamp01(target);
     }
 
+    /// <summary>The group's path as "mixer/group".</summary>
     public override string ToString() => $"{audioMixer.name}/{name}";
 }

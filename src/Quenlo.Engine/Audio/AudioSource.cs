@@ -79,11 +79,13 @@ public sealed class AudioSource : Behaviour
         while (_oneShots.Count > 0) Audio.StopVoice(_oneShots[^1]);
     }
 
+    /// <summary>Starts the clip when <see cref="playOnAwake"/> is set.</summary>
     protected internal override void OnEnable()
     {
         if (playOnAwake && clip is not null) Play();
     }
 
+    /// <summary>Stops playback: a disabled source is silent.</summary>
     protected internal override void OnDisable() => Stop();
 
     internal float EffectiveVolume =>

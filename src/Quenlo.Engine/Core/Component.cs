@@ -41,15 +41,22 @@ public abstract class Component : EngineObject
     /// <summary>Whether Awake has run.</summary>
     internal bool awoken;
 
+    /// <inheritdoc cref="GameObject.GetComponent{T}"/>
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
+    /// <inheritdoc cref="GameObject.TryGetComponent{T}(out T)"/>
     public bool TryGetComponent<T>(out T component) where T : class => gameObject.TryGetComponent(out component);
+    /// <inheritdoc cref="GameObject.GetComponents{T}"/>
     public List<T> GetComponents<T>() where T : class => gameObject.GetComponents<T>();
+    /// <inheritdoc cref="GameObject.GetComponentInChildren{T}(bool)"/>
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentInChildren<T>(includeInactive);
+    /// <inheritdoc cref="GameObject.GetComponentsInChildren{T}(bool)"/>
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => gameObject.GetComponentsInChildren<T>(includeInactive);
+    /// <inheritdoc cref="GameObject.GetComponentInParent{T}"/>
     public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
 
     /// <summary>Calls a method by name on the components of the owning object.</summary>
     public void SendMessage(string methodName, string? value = null) => gameObject.SendMessage(methodName, value);
 
+    /// <summary>The owning object's path and the component's type, for logs.</summary>
     public override string ToString() => $"{(_gameObject is null ? "?" : _gameObject.path)} ({GetType().Name})";
 }

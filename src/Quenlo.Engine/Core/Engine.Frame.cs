@@ -3,6 +3,7 @@ namespace Quenlo.Engine;
 /// <summary>
 /// The frame loop. One <see cref="Step"/> runs, in this order:
 /// <list type="number">
+/// <item>real time: the <see cref="RealTime"/> clock moves on and fires the timers that fell due (HTTP time-outs);</item>
 /// <item>queued main-thread work (HTTP completions, callbacks from other threads);</item>
 /// <item>input: this frame's ordered list of input events, routed to the UI;</item>
 /// <item>focus changes: OnApplicationFocus when the window gained or lost focus;</item>
@@ -38,6 +39,7 @@ public sealed partial class Engine
         MakeCurrent();
         if (!float.IsFinite(frameTime) || frameTime < 0) frameTime = 0;
         TimeState.Advance(frameTime);
+        RealTime.Advance(TimeSpan.FromSeconds(frameTime));
 
         MainThread.Drain(_reportQueuedFailure ??= e => Log.Error($"Queued main-thread work failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"));
         Input.BeginFrame();

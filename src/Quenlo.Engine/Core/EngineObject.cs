@@ -58,5 +58,6 @@ public abstract class EngineObject
 
     internal void MarkDestroyRequested() => destroyRequested = true;
 
+    /// <summary>The object's name and type, for logs.</summary>
     public override string ToString() => $"{name} ({GetType().Name})";
 }

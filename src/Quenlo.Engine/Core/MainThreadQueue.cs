@@ -6,9 +6,26 @@ namespace Quenlo.Engine;
 public sealed class MainThreadQueue : IMainThreadDispatcher
 {
     private readonly ConcurrentQueue<Action> _queue = new();
+    private readonly ManualResetEventSlim _posted = new(false);
 
     /// <inheritdoc />
-    public void Post(Action action) => _queue.Enqueue(action);
+    public void Post(Action action)
+    {
+        _queue.Enqueue(action);
+        _posted.Set();
+    }
+
+    /// <summary>
+    /// Blocks until work is waiting or <paramref name="timeout"/> of wall time passed; false on time-out.
+    /// For hosts with nothing to do until another thread answers, such as a test waiting for a request.
+    /// </summary>
+    public bool WaitForWork(TimeSpan timeout)
+    {
+        if (!_queue.IsEmpty) return true;
+        _posted.Reset();
+        // Work posted before the reset has already been enqueued, so it is seen here.
+        return !_queue.IsEmpty || _posted.Wait(timeout);
+    }
 
     /// <summary>Whether work is waiting.</summary>
     public bool IsEmpty => _queue.IsEmpty;

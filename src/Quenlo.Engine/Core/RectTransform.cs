@@ -231,6 +231,8 @@ public sealed partial class RectTransform : Component
 /// <summary>An axis of a rectangle.</summary>
 public enum Axis
 {
+    /// <summary>Along x: widths and left-right placement.</summary>
     Horizontal,
+    /// <summary>Along y: heights and bottom-top placement.</summary>
     Vertical,
 }

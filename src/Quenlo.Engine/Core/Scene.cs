@@ -13,5 +13,6 @@ public sealed class Scene
     /// <summary>The root objects, in hierarchy order.</summary>
     public IReadOnlyList<GameObject> rootObjects => roots;
 
+    /// <summary>The scene's name.</summary>
     public override string ToString() => name;
 }

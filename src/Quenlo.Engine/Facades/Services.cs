@@ -39,8 +39,11 @@ public static class GameRandom
 /// <summary>The current engine's screen.</summary>
 public static class Screen
 {
+    /// <inheritdoc cref="ScreenState.width"/>
     public static int width => Engine.Current.Screen.width;
+    /// <inheritdoc cref="ScreenState.height"/>
     public static int height => Engine.Current.Screen.height;
+    /// <inheritdoc cref="ScreenState.safeArea"/>
     public static Rect safeArea => Engine.Current.Screen.safeArea;
 }
 
@@ -49,16 +52,27 @@ public static class Input
 {
     private static InputState State => Engine.Current.Input;
 
+    /// <inheritdoc cref="InputState.GetKeyDown"/>
     public static bool GetKeyDown(KeyCode key) => State.GetKeyDown(key);
+    /// <inheritdoc cref="InputState.GetKey"/>
     public static bool GetKey(KeyCode key) => State.GetKey(key);
+    /// <inheritdoc cref="InputState.GetKeyUp"/>
     public static bool GetKeyUp(KeyCode key) => State.GetKeyUp(key);
+    /// <inheritdoc cref="InputState.GetMouseButtonDown"/>
     public static bool GetMouseButtonDown(int button) => State.GetMouseButtonDown(button);
+    /// <inheritdoc cref="InputState.GetMouseButton"/>
     public static bool GetMouseButton(int button) => State.GetMouseButton(button);
+    /// <inheritdoc cref="InputState.GetMouseButtonUp"/>
     public static bool GetMouseButtonUp(int button) => State.GetMouseButtonUp(button);
+    /// <inheritdoc cref="InputState.mousePosition"/>
     public static Vector2 mousePosition => State.mousePosition;
+    /// <inheritdoc cref="InputState.scrollDelta"/>
     public static float mouseScrollDelta => State.scrollDelta;
+    /// <inheritdoc cref="InputState.touchCount"/>
     public static int touchCount => State.touchCount;
+    /// <inheritdoc cref="InputState.GetTouch"/>
     public static Touch GetTouch(int index) => State.GetTouch(index);
+    /// <inheritdoc cref="InputState.inputString"/>
     public static string inputString => State.inputString;
 }
 
@@ -67,4 +81,19 @@ public static class Application
 {
     /// <summary>Asks the host to end the run after this frame.</summary>
     public static void Quit() => Engine.Current.Quit();
+}
+
+/// <summary>The current engine's single instances.</summary>
+public static class Instances
+{
+    private static InstanceRegistry Registry => Engine.Current.Instances;
+
+    /// <summary>The instance registered as <typeparamref name="T"/>, or null.</summary>
+    public static T? Get<T>() where T : class => Registry.Get<T>();
+
+    /// <summary>The instance registered as <typeparamref name="T"/>; the first call makes it with <paramref name="create"/>.</summary>
+    public static T GetOrCreate<T>(Func<T> create) where T : class => Registry.GetOrCreate(create);
+
+    /// <summary>Registers <paramref name="instance"/> as <typeparamref name="T"/>, replacing any earlier one.</summary>
+    public static void Set<T>(T instance) where T : class => Registry.Set(instance);
 }

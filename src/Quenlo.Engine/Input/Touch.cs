@@ -3,10 +3,15 @@ namespace Quenlo.Engine;
 /// <summary>The phase of a polled touch.</summary>
 public enum TouchPhase
 {
+    /// <summary>The finger touched down this frame.</summary>
     Began,
+    /// <summary>The finger moved this frame.</summary>
     Moved,
+    /// <summary>The finger is down and did not move this frame.</summary>
     Stationary,
+    /// <summary>The finger lifted this frame.</summary>
     Ended,
+    /// <summary>The system took the touch away; the mouse never reports it.</summary>
     Canceled,
 }
 

@@ -5,9 +5,13 @@ namespace Quenlo.Engine;
 /// <summary>An RGBA colour with float channels in [0, 1].</summary>
 public struct Color : IEquatable<Color>
 {
+    /// <summary>Red, 0 to 1.</summary>
     public float r;
+    /// <summary>Green, 0 to 1.</summary>
     public float g;
+    /// <summary>Blue, 0 to 1.</summary>
     public float b;
+    /// <summary>Alpha: 0 transparent, 1 opaque.</summary>
     public float a;
 
     /// <summary>Creates the colour (r, g, b, a).</summary>
@@ -19,11 +23,17 @@ public struct Color : IEquatable<Color>
         this.a = a;
     }
 
+    /// <summary>Opaque white, the untinted colour.</summary>
     public static Color white => new(1, 1, 1, 1);
+    /// <summary>Opaque black.</summary>
     public static Color black => new(0, 0, 0, 1);
+    /// <summary>Fully transparent black.</summary>
     public static Color clear => new(0, 0, 0, 0);
+    /// <summary>Opaque pure red.</summary>
     public static Color red => new(1, 0, 0, 1);
+    /// <summary>Opaque pure green.</summary>
     public static Color green => new(0, 1, 0, 1);
+    /// <summary>Opaque warm yellow (1, 0.92, 0.016).</summary>
     public static Color yellow => new(1, 0.92f, 0.016f, 1);
 
     /// <summary>The same colour with another alpha.</summary>
@@ -31,7 +41,9 @@ public struct Color : IEquatable<Color>
 
     /// <summary>Channel-wise product (tinting).</summary>
     public static Color operator *(Color x, Color y) => new(x.r * y.r, x.g * y.g, x.b * y.b, x.a * y.a);
+    /// <summary>Exact channel-wise equality.</summary>
     public static bool operator ==(Color x, Color y) => x.r == y.r && x.g == y.g && x.b == y.b && x.a == y.a;
+    /// <summary>Whether any channel differs.</summary>
     public static bool operator !=(Color x, Color y) => !(x == y);
 
     /// <summary>Linear interpolation with t clamped to [0, 1].</summary>
@@ -74,8 +86,12 @@ public struct Color : IEquatable<Color>
     /// <summary>The colour of a 0xRRGGBB value, opaque.</summary>
     public static Color FromRgb(uint rgb) => FromRgba32((rgb << 8) | 0xFF);
 
+    /// <inheritdoc/>
     public readonly bool Equals(Color other) => this == other;
+    /// <inheritdoc/>
     public override readonly bool Equals(object? obj) => obj is Color c && this == c;
+    /// <inheritdoc/>
     public override readonly int GetHashCode() => HashCode.Combine(r, g, b, a);
+    /// <summary>The channels as "RGBA(r, g, b, a)", invariant culture.</summary>
     public override readonly string ToString() => FormattableString.Invariant($"RGBA({r:0.###}, {g:0.###}, {b:0.###}, {a:0.###})");
 }

@@ -6,7 +6,7 @@ namespace Quenlo.Engine;
 /// </summary>
 public struct Quaternion : IEquatable<Quaternion>
 {
-    private float _z;
+    private readonly float _z;
 
     private Quaternion(float z) => _z = Mathf.Repeat(z, 360f);
 
@@ -45,11 +45,17 @@ public struct Quaternion : IEquatable<Quaternion>
     /// <summary>Composes two rotations.</summary>
     public static Quaternion operator *(Quaternion a, Quaternion b) => new(a._z + b._z);
 
+    /// <summary>Whether the two angles agree within a thousandth of a degree.</summary>
     public static bool operator ==(Quaternion a, Quaternion b) => Angle(a, b) < 1e-3f;
+    /// <summary>Whether the angles differ by a thousandth of a degree or more.</summary>
     public static bool operator !=(Quaternion a, Quaternion b) => !(a == b);
 
+    /// <inheritdoc/>
     public readonly bool Equals(Quaternion other) => this == other;
+    /// <inheritdoc/>
     public override readonly bool Equals(object? obj) => obj is Quaternion q && this == q;
+    /// <inheritdoc/>
     public override readonly int GetHashCode() => MathF.Round(_z, 2).GetHashCode();
+    /// <summary>The angle as "Rot(z°)".</summary>
     public override readonly string ToString() => FormattableString.Invariant($"Rot({_z:0.##}°)");
 }

@@ -1,11 +1,11 @@
 using System.Net;
-using System.Text;
 
 namespace Quenlo.Engine;
 
 /// <summary>
 /// Runs <see cref="WebRequest"/>s on one shared HttpClient and delivers each outcome on the main thread
-/// through the dispatcher, so game code never sees a half-finished request.
+/// through the dispatcher, so game code never sees a half-finished request. Time-outs count on the clock
+/// it is given (the engine's real frame time), and an answer is read only up to its request's size limit.
 /// </summary>
 public sealed class HttpRequestRunner : IDisposable
 {
@@ -14,22 +14,32 @@ public sealed class HttpRequestRunner : IDisposable
 
     private readonly IMainThreadDispatcher _dispatcher;
     private readonly Logger _log;
+    private readonly TimeProvider _clock;
     private readonly HttpClient _client;
     // Never disposed: in-flight requests may still link to its token after Dispose.
     private readonly CancellationTokenSource _shutdown = new();
     private volatile bool _disposed;
+    private int _inFlight;
 
-    /// <summary>Creates a runner posting completions to <paramref name="dispatcher"/> and logging failures to <paramref name="log"/>.</summary>
-    public HttpRequestRunner(IMainThreadDispatcher dispatcher, Logger log)
+    /// <summary>
+    /// Creates a runner posting completions to <paramref name="dispatcher"/>, logging failures to
+    /// <paramref name="log"/> and counting time-outs on <paramref name="clock"/>.
+    /// </summary>
+    public HttpRequestRunner(IMainThreadDispatcher dispatcher, Logger log, TimeProvider clock)
     {
         ArgumentNullException.ThrowIfNull(dispatcher);
         ArgumentNullException.ThrowIfNull(log);
+        ArgumentNullException.ThrowIfNull(clock);
         _dispatcher = dispatcher;
         _log = log;
+        _clock = clock;
         var handler = new SocketsHttpHandler { AutomaticDecompression = DecompressionMethods.All };
         // Each request carries its own time-out.
         _client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
     }
+
+    /// <summary>Requests sent whose outcome has not been delivered on the main thread yet.</summary>
+    public int InFlight => Volatile.Read(ref _inFlight);
 
     /// <summary>Starts <paramref name="request"/> in the background; failures, bad URLs included, arrive as a completed request.</summary>
     /// <exception cref="InvalidOperationException">The request was sent before.</exception>
@@ -41,7 +51,11 @@ public sealed class HttpRequestRunner : IDisposable
             throw new InvalidOperationException($"The request to '{request.url}' was already sent; create a new one to send again.");
 
         var operation = new WebRequestOperation(request);
-        _ = Task.Run(() => RunAsync(operation));
+        // The time-out starts now, on the caller's clock, whenever the background work gets going.
+        var seconds = request.timeout > 0 ? request.timeout : DefaultTimeoutSeconds;
+        var deadline = new CancellationTokenSource(TimeSpan.FromSeconds(seconds), _clock);
+        Interlocked.Increment(ref _inFlight);
+        _ = Task.Run(() => RunAsync(operation, deadline, seconds));
         return operation;
     }
 
@@ -54,26 +68,34 @@ public sealed class HttpRequestRunner : IDisposable
         _client.Dispose();
     }
 
-    private async Task RunAsync(WebRequestOperation operation)
+    private async Task RunAsync(WebRequestOperation operation, CancellationTokenSource deadline, int seconds)
     {
         var request = operation.request;
         WebRequestOutcome outcome;
         try
         {
-            outcome = await ExecuteAsync(request).ConfigureAwait(false);
+            outcome = await ExecuteAsync(request, deadline, seconds).ConfigureAwait(false);
         }
         catch (Exception e)
         {
             // Whatever happens, the caller gets a completed request.
             outcome = new WebRequestOutcome(WebRequestResult.ConnectionError, 0, "", $"Request failed: {e.Message}");
         }
+        finally
+        {
+            deadline.Dispose();
+        }
 
         if (outcome.Result != WebRequestResult.Success)
             _log.Warning($"HTTP {request.method} {request.url} failed: {outcome.Error}");
-        _dispatcher.Post(() => operation.Complete(outcome));
+        _dispatcher.Post(() =>
+        {
+            Interlocked.Decrement(ref _inFlight);
+            operation.Complete(outcome);
+        });
     }
 
-    private async Task<WebRequestOutcome> ExecuteAsync(WebRequest request)
+    private async Task<WebRequestOutcome> ExecuteAsync(WebRequest request, CancellationTokenSource deadline, int seconds)
     {
         if (!Uri.TryCreate(request.url, UriKind.Absolute, out var uri)
             || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
@@ -81,9 +103,7 @@ public sealed class HttpRequestRunner : IDisposable
             return ConnectionError($"Invalid URL '{request.url}': expected an absolute http:// or https:// URL.");
         }
 
-        var seconds = request.timeout > 0 ? request.timeout : DefaultTimeoutSeconds;
-        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(_shutdown.Token);
-        timeout.CancelAfter(TimeSpan.FromSeconds(seconds));
+        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(_shutdown.Token, deadline.Token);
 
         try
         {
@@ -91,8 +111,8 @@ public sealed class HttpRequestRunner : IDisposable
             using var response = await _client
                 .SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timeout.Token)
                 .ConfigureAwait(false);
-            var bytes = await response.Content.ReadAsByteArrayAsync(timeout.Token).ConfigureAwait(false);
-            return Interpret(response, bytes);
+            var bytes = await ResponseBody.ReadAsync(response.Content, request.maxResponseBytes, timeout.Token).ConfigureAwait(false);
+            return Interpret(response, bytes, request.maxResponseBytes);
         }
         catch (OperationCanceledException) when (_shutdown.IsCancellationRequested)
         {
@@ -133,10 +153,13 @@ public sealed class HttpRequestRunner : IDisposable
         return message;
     }
 
-    private static WebRequestOutcome Interpret(HttpResponseMessage response, byte[] bytes)
+    // bytes is null when the body was larger than limit.
+    private static WebRequestOutcome Interpret(HttpResponseMessage response, byte[]? bytes, long limit)
     {
         var code = (long)response.StatusCode;
-        var decoded = TryDecode(response, bytes, out var text, out var decodeError);
+        var text = "";
+        var decodeError = $"The response body is larger than the request's limit of {limit} bytes.";
+        var decoded = bytes is not null && ResponseBody.TryDecode(response.Content, bytes, out text, out decodeError);
 
         if (code >= 400)
         {
@@ -146,41 +169,6 @@ public sealed class HttpRequestRunner : IDisposable
         return decoded
             ? new WebRequestOutcome(WebRequestResult.Success, code, text, null)
             : new WebRequestOutcome(WebRequestResult.DataProcessingError, code, "", decodeError);
-    }
-
-    private static bool TryDecode(HttpResponseMessage response, byte[] bytes, out string text, out string? error)
-    {
-        text = "";
-        error = null;
-        if (bytes.Length == 0) return true;
-
-        var charset = response.Content.Headers.ContentType?.CharSet?.Trim('"', '\'', ' ');
-        Encoding encoding;
-        try
-        {
-            encoding = string.IsNullOrEmpty(charset)
-                ? new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true)
-                : Encoding.GetEncoding(charset, EncoderFallback.ExceptionFallback, DecoderFallback.ExceptionFallback);
-        }
-        catch (ArgumentException)
-        {
-            error = $"Cannot decode the response body: unsupported charset '{charset}'.";
-            return false;
-        }
-
-        try
-        {
-            var body = bytes.AsSpan();
-            var preamble = encoding.Preamble;
-            if (body.StartsWith(preamble)) body = body[preamble.Length..];
-            text = encoding.GetString(body);
-            return true;
-        }
-        catch (DecoderFallbackException)
-        {
-            error = $"Cannot decode the response body as {encoding.WebName} text.";
-            return false;
-        }
     }
 
     private static WebRequestOutcome ConnectionError(string message) =>

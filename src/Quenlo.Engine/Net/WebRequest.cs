@@ -11,9 +11,13 @@ public sealed class WebRequest
     /// <summary>Content type sent with a body unless <see cref="contentType"/> is changed.</summary>
     public const string DefaultContentType = "text/plain; charset=utf-8";
 
+    /// <summary>The largest response body read unless <see cref="maxResponseBytes"/> is changed: 1 MiB.</summary>
+    public const long DefaultMaxResponseBytes = 1024 * 1024;
+
     private readonly Dictionary<string, string> _headers = new(StringComparer.OrdinalIgnoreCase);
     private string _contentType = DefaultContentType;
     private int _timeout;
+    private long _maxResponseBytes = DefaultMaxResponseBytes;
     private int _sent;
 
     private WebRequest(string method, string url, string? body)
@@ -63,7 +67,10 @@ public sealed class WebRequest
         }
     }
 
-    /// <summary>Time-out in whole seconds for the whole exchange; 0 means the runner's default of 30 s.</summary>
+    /// <summary>
+    /// Time-out in whole seconds for the whole exchange, counted from the send in the engine's real frame
+    /// time (a stalled game does not time its requests out); 0 means the runner's default of 30 s.
+    /// </summary>
     public int timeout
     {
         get => _timeout;
@@ -72,6 +79,21 @@ public sealed class WebRequest
             ThrowIfSent();
             ArgumentOutOfRangeException.ThrowIfNegative(value);
             _timeout = value;
+        }
+    }
+
+    /// <summary>
+    /// The largest response body, in bytes, the request reads; a larger one is cut off and the request ends
+    /// as a <see cref="WebRequestResult.DataProcessingError"/>. Defaults to <see cref="DefaultMaxResponseBytes"/>.
+    /// </summary>
+    public long maxResponseBytes
+    {
+        get => _maxResponseBytes;
+        set
+        {
+            ThrowIfSent();
+            ArgumentOutOfRangeException.ThrowIfNegativeOrZero(value);
+            _maxResponseBytes = value;
         }
     }
 

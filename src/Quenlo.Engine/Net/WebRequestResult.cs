@@ -15,6 +15,6 @@ public enum WebRequestResult
     /// <summary>The server answered with status 400 or above; the body is still in <see cref="WebRequest.text"/>.</summary>
     ProtocolError,
 
-    /// <summary>A response arrived but its body could not be decoded as text.</summary>
+    /// <summary>A response arrived but its body was larger than the request's limit or could not be decoded as text.</summary>
     DataProcessingError,
 }

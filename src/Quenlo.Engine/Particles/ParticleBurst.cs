@@ -90,11 +90,13 @@ public sealed class ParticleBurst : Graphic
     /// <summary>Removes every live particle.</summary>
     public void Clear() => _live = 0;
 
+    /// <summary>Starts emitting when <see cref="playOnAwake"/> is set.</summary>
     protected internal override void OnEnable()
     {
         if (playOnAwake) Play();
     }
 
+    /// <summary>Moves the live particles, emits this frame's share while emitting, and ends the burst (destroying the object if asked) once none are left.</summary>
     protected internal override void Update()
     {
         if (!isPlaying) return;

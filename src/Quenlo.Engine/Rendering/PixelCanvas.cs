@@ -16,7 +16,9 @@ public sealed class PixelCanvas
         _pixels = new byte[width * height * 4];
     }
 
+    /// <summary>Width in pixels.</summary>
     public int width { get; }
+    /// <summary>Height in pixels.</summary>
     public int height { get; }
 
     /// <summary>The pixels, 4 bytes (R, G, B, A) each, row by row from the top.</summary>

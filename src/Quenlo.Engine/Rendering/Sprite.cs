@@ -35,5 +35,6 @@ public sealed class Sprite
         return canvas;
     }
 
+    /// <summary>The sprite's name and pixel size, for logs.</summary>
     public override string ToString() => $"Sprite {name} ({width}x{height})";
 }

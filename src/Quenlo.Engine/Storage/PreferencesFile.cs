@@ -49,8 +49,9 @@ internal static class PreferencesFile
             }
             return true;
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException)
         {
+            // InvalidOperationException: a name or string that is not valid UTF-8 or holds a lone surrogate.
             problem = e.Message;
             return false;
         }

@@ -10,6 +10,7 @@ public sealed class PreferencesStore : IDisposable
     private readonly string _filePath;
     private readonly string _tempPath;
     private readonly Logger _log;
+    private readonly TimeProvider _clock;
     private readonly Dictionary<string, PreferenceValue> _values;
 
     // Guards the hand-off between the main thread and the writer.
@@ -20,18 +21,23 @@ public sealed class PreferencesStore : IDisposable
     private bool _writerRunning;
 
     private bool _dirty;
-    private bool _persistenceDisabled;
     private bool _disposed;
+    private PreferencesReset? _untoldReset;
 
     /// <summary>Loads the store from <paramref name="filePath"/>; a missing file is an empty store.</summary>
-    /// <remarks>An unreadable or malformed file is renamed to <c>&lt;name&gt;.corrupt-&lt;timestamp&gt;</c> and logged.</remarks>
-    public PreferencesStore(string filePath, Logger log)
+    /// <remarks>
+    /// An unreadable or malformed file is renamed to <c>&lt;name&gt;.corrupt-&lt;timestamp&gt;</c>, the time
+    /// taken from <paramref name="clock"/> (the system clock when null), and logged.
+    /// </remarks>
+    public PreferencesStore(string filePath, Logger log, TimeProvider? clock = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(filePath);
         ArgumentNullException.ThrowIfNull(log);
         _filePath = Path.GetFullPath(filePath);
-        _tempPath = _filePath + ".tmp";
+        // One name per writer: two stores on one file must never write into each other's temporary file.
+        _tempPath = $"{_filePath}.{Guid.NewGuid():N}.tmp";
         _log = log;
+        _clock = clock ?? TimeProvider.System;
         _values = Load();
     }
 
@@ -40,6 +46,20 @@ public sealed class PreferencesStore : IDisposable
 
     /// <summary>Full path of the preferences file.</summary>
     public string FilePath => _filePath;
+
+    /// <summary>Why the file could not be loaded, or null when it loaded or did not exist.</summary>
+    public PreferencesReset? LoadReset { get; private set; }
+
+    /// <summary>
+    /// <see cref="LoadReset"/> the first time it is asked for, null afterwards, so whoever tells the player
+    /// does it once per run.
+    /// </summary>
+    public PreferencesReset? TakeUntoldReset()
+    {
+        var reset = _untoldReset;
+        _untoldReset = null;
+        return reset;
+    }
 
     /// <summary>Whether something changed since the last snapshot was handed to the writer.</summary>
     public bool IsDirty => _dirty;
@@ -160,7 +180,7 @@ public sealed class PreferencesStore : IDisposable
     private void HandOff()
     {
         _dirty = false;
-        if (_persistenceDisabled) return;
+        if (LoadReset is { SavingDisabled: true }) return;
 
         var snapshot = new Dictionary<string, PreferenceValue>(_values, StringComparer.Ordinal);
         bool startWriter;
@@ -250,7 +270,7 @@ public sealed class PreferencesStore : IDisposable
     // The bad file is kept so it can be looked at or repaired; it is never deleted or overwritten.
     private void MoveAside(string problem)
     {
-        var stamp = DateTimeOffset.UtcNow.ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture);
+        var stamp = _clock.GetUtcNow().ToString("yyyyMMdd-HHmmss-fff", System.Globalization.CultureInfo.InvariantCulture);
         var aside = $"{_filePath}.corrupt-{stamp}";
         for (var n = 1; File.Exists(aside) || Directory.Exists(aside); n++) aside = $"{_filePath}.corrupt-{stamp}-{n}";
 
@@ -258,14 +278,21 @@ public sealed class PreferencesStore : IDisposable
         {
             File.Move(_filePath, aside);
             _log.Error($"Preferences file '{_filePath}' could not be read ({problem}); moved it to '{aside}' and started empty.");
+            RecordReset(new PreferencesReset(_filePath, problem, aside));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _persistenceDisabled = true;
             _log.Error(
                 $"Preferences file '{_filePath}' could not be read ({problem}) nor moved aside ({e.Message}); " +
-                "started empty and will not save this session, so the file is left as it is.");
+                "started empty and saving is turned off for this run, so the file is left as it is.");
+            RecordReset(new PreferencesReset(_filePath, problem, null));
         }
+    }
+
+    private void RecordReset(PreferencesReset reset)
+    {
+        LoadReset = reset;
+        _untoldReset = reset;
     }
 
     private static void TryDelete(string path)

@@ -27,17 +27,11 @@ public sealed partial class GameController_Merged
 
     private bool interstitialDue;
 
-    // Slides, upgrades and explosions still running; a chain keeps it above zero until it runs out.
-    private int settling;
-
-    /// <summary>Whether no merge, chain or explosion is running.</summary>
-    public bool IsSettled => settling == 0;
-
-    // The ad waits for the chain and its explosions, so it never hides the payoff.
+    // The ad waits until the move (its chain and explosions too) has resolved, so it never hides the payoff.
     private IEnumerator InterstitialWhenSettled()
     {
         interstitialDue = true;
-        while (!IsSettled) yield return null;
+        while (IsMoving) yield return null;
         interstitialDue = false;
         HomeScreen.instance?.ShowInterstitial();
     }
@@ -108,6 +102,7 @@ public sealed partial class GameController_Merged
     /// <summary>The merge routine of one drop: each dropped die (lower numbers first) merges its group; then the deal, the save and the game-over test.</summary>
     public IEnumerator MergeBricks(List<NumberedBrick> dice)
     {
+        Moves.Begin();
         dice = SortByNumber(dice);
         while (dice.Count > 0)
         {
@@ -149,8 +144,9 @@ public sealed partial class GameController_Merged
         }
         yield return new WaitForSeconds(DealDelay);
         SpawnNextBricks(null);
-        SaveGame();
         CheckGameOver();
+        // Stored now, or with the end of a chain or explosion still running.
+        Moves.End();
     }
 
     /// <summary>Merges the group found at one cell.</summary>
@@ -159,6 +155,7 @@ public sealed partial class GameController_Merged
     /// <summary>Merges every group of at least <see cref="bricksToMerge"/> found at the candidate cells, chaining when <paramref name="continuous"/>.</summary>
     public void Merge(List<Vector2Int> cells, bool continuous, Action? onComplete)
     {
+        Moves.Begin();
         isAnimating = true;
         var newCoords = new List<Vector2Int>();
         var running = 0;
@@ -183,19 +180,18 @@ public sealed partial class GameController_Merged
                 if (m != t) field[m.x, m.y] = null;
 
             running++;
-            settling++;
             var target = t;
             AnimateMerge(paths, () =>
             {
                 running--;
                 if (running == 0) OnGroupMerged(b, target, newCoords, continuous, onComplete);
-                settling--;
             });
         }
         if (newCoords.Count == 0)
         {
             isAnimating = false;
             onComplete?.Invoke();
+            Moves.End();
         }
     }
 
@@ -248,12 +244,10 @@ public sealed partial class GameController_Merged
             onComplete?.Invoke();
         }
 
-        settling++;
-        b.DoMergingAnimation(() =>
-        {
-            AfterMerge(b, t, newCoords, continuous, onComplete, Finish);
-            settling--;
-        });
+        // The board keeps the delay, not the die: the coin and the chain check (which ends this merge's part
+        // of the move) must come even if the die is destroyed meanwhile.
+        b.DoMergingAnimation(null);
+        MoveHelper.DelayedCall(this, NumberedBrick.AnimationTime, () => AfterMerge(b, t, newCoords, continuous, onComplete, Finish));
 
         gameState!.Score += b.Number;
         Debug.Log("gameState.Score  " + gameState.Score);
@@ -282,6 +276,7 @@ public sealed partial class GameController_Merged
             if (continuous) Merge(newCoords, true, onComplete);
             else AnimateDestroyBrick(b, t, finish);
         });
+        Moves.End();
     }
 
     private void SpawnCoinEffect(NumberedBrick b)
@@ -317,11 +312,11 @@ public sealed partial class GameController_Merged
             onComplete();
             return;
         }
-        settling++;
+        Moves.Begin();
         AnimateDestroy(cell, () =>
         {
-            settling--;
             onComplete();
+            Moves.End();
         });
     }
 

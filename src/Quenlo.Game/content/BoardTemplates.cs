@@ -31,7 +31,7 @@ public static class BoardTemplates
     public static float TrayY(Vector2Int size) => Mathf.Min(TrayCenterY, FieldCenterY - size.y * Style.CellSize / 2 - 30 - TrayWellSize.y / 2);
 
     /// <summary>The scale that fits a board of <paramref name="size"/> into the width of a 5 x 5 one.</summary>
-    public static float FitScale(Vector2Int size) => Mathf.Min(1f, (float)FullSizeCells / Mathf.Max(size.x, size.y));
+    public static float FitScale(Vector2Int size) => Mathf.Min(1f, FullSizeCells / Mathf.Max(size.x, size.y));
 
     public static Template<GameController_Merged> MergeBoard(string gameId, Vector2Int size, BoardAssets assets) => new(gameId, () =>
     {
@@ -56,7 +56,7 @@ public static class BoardTemplates
         board.fieldTransform = Ui.Rect("Field", root, Vector2.half, new Vector2(0, FieldCenterY), fieldSize);
 
         var trayY = TrayY(size);
-        Ui.Themed(Ui.Image("TrayWell", root, Vector2.half, new Vector2(0, trayY), TrayWellSize, Style.Panel.WithAlpha(0.6f), TrayWellSize.y / 2)).raycastTarget = false;
+        GameUi.Themed(Ui.Image("TrayWell", root, Vector2.half, new Vector2(0, trayY), TrayWellSize, Style.Panel.WithAlpha(0.6f), TrayWellSize.y / 2)).raycastTarget = false;
         var tray = Ui.Rect("Tray", root, Vector2.half, new Vector2(0, trayY), new Vector2(420, 220));
         tray.localScale = new Vector3(TrayRestingScale, TrayRestingScale, 1);
         // An invisible body: the gap between a pair's dice grabs the tray too.
@@ -160,7 +160,7 @@ public static class BoardTemplates
         var body = Ui.Label("Body", card.transform, Vector2.half, new Vector2(0, 30), new Vector2(760, 180),
             "Three equal dice that touch merge into the next number. Now play for real!", Style.BodySize, Style.TextPrimary, bold: false);
         body.wrap = true;
-        Ui.Button("Play", card.transform, Vector2.half, new Vector2(0, -190), new Vector2(520, 140), "Play", Style.Accent, Style.Background, hand.Tutorial_Play_btn);
+        GameUi.Button("Play", card.transform, Vector2.half, new Vector2(0, -190), new Vector2(520, 140), "Play", Style.Accent, Style.Background, hand.Tutorial_Play_btn);
         panel.gameObject.SetActive(false);
         return panel.gameObject;
     }

@@ -28,7 +28,7 @@ public sealed class GameContent
     }
 
     /// <summary>Registers everything with <paramref name="engine"/> and returns the content.</summary>
-    public static GameContent Register(Quenlo.Engine.Engine engine)
+    public static GameContent Register(Engine.Engine engine)
     {
         var content = new GameContent();
         engine.Resources.Register("DestroyVFX", EffectTemplates.Explosion());

@@ -19,7 +19,7 @@ public static class GameScene
         Ui.Camera(Style.Background).gameObject.AddComponent<SetCameraColor>();
         new GameObject("HomeScreen").AddComponent<HomeScreen>();
         Sounds.MusicPlayer();
-        var canvas = Ui.RootCanvas("GameplayCanvas");
+        var canvas = GameUi.RootCanvas("GameplayCanvas");
         var screen = canvas.gameObject.AddComponent<GameplayCanvas>();
         var background = Ui.Fill("Background", canvas);
         background.gameObject.AddComponent<Image>().color = Style.Background;
@@ -60,12 +60,12 @@ public static class GameScene
         Ui.Label("Score", bar, top, new Vector2(0, -200), new Vector2(600, 130), "0", Style.TitleSize * 1.3f, Style.TextPrimary)
             .gameObject.AddComponent<ScoreCounter>();
 
-        var best = Ui.Themed(Ui.Image("Best", bar, new Vector2(0, 1), new Vector2(200, -160), new Vector2(300, 120), Style.Panel, 60));
+        var best = GameUi.Themed(Ui.Image("Best", bar, new Vector2(0, 1), new Vector2(200, -160), new Vector2(300, 120), Style.Panel, 60));
         Ui.Label("Caption", best.transform, Vector2.half, new Vector2(0, 26), new Vector2(260, 44), "BEST", 30, Style.TextMuted);
         Ui.Label("Value", best.transform, Vector2.half, new Vector2(0, -18), new Vector2(260, 64), "0", Style.BodySize, Style.Accent)
             .gameObject.AddComponent<TopScoreCounter>();
 
-        var coins = Ui.Themed(Ui.Image("Coins", bar, new Vector2(1, 1), new Vector2(-200, -160), new Vector2(300, 120), Style.Panel, 60));
+        var coins = GameUi.Themed(Ui.Image("Coins", bar, new Vector2(1, 1), new Vector2(-200, -160), new Vector2(300, 120), Style.Panel, 60));
         Ui.Image("Icon", coins.transform, new Vector2(0, 0.5f), new Vector2(62, 0), new Vector2(72, 72), Color.white, sprite: Art.Coin).raycastTarget = false;
         Ui.Label("Value", coins.transform, Vector2.half, new Vector2(30, 0), new Vector2(190, 70), "0", Style.BodySize, Style.TextPrimary)
             .gameObject.AddComponent<CoinsCounter>();

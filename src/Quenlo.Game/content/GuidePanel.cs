@@ -41,8 +41,8 @@ public static class GuidePanel
         panel.gameObject.AddComponent<Animator>().controller = Animations();
         var guide = panel.gameObject.AddComponent<TutorialGuide>();
         guide.guideText = text;
-        guide.nextButton = Ui.Button("Next", panel, Vector2.half, new Vector2(0, -560), new Vector2(480, 140), "NEXT", Style.Accent, Style.Background, guide.NextButtonClicked);
-        guide.playButton = Ui.Button("GuidePlay", panel, Vector2.half, new Vector2(0, -560), new Vector2(480, 140), "PLAY", Style.Accent, Style.Background, onPlay);
+        guide.nextButton = GameUi.Button("Next", panel, Vector2.half, new Vector2(0, -560), new Vector2(480, 140), "NEXT", Style.Accent, Style.Background, guide.NextButtonClicked);
+        guide.playButton = GameUi.Button("GuidePlay", panel, Vector2.half, new Vector2(0, -560), new Vector2(480, 140), "PLAY", Style.Accent, Style.Background, onPlay);
         guide.playButton.gameObject.SetActive(false);
         return guide;
     }

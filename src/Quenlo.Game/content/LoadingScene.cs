@@ -10,7 +10,7 @@ public static class LoadingScene
     public static void Build()
     {
         Ui.Camera(Style.Background);
-        var canvas = Ui.RootCanvas("LoadingCanvas");
+        var canvas = GameUi.RootCanvas("LoadingCanvas");
         Ui.Fill("Background", canvas).gameObject.AddComponent<Image>().color = Style.Background;
         Ui.Image("Glow", canvas, Vector2.half, new Vector2(0, 200), new Vector2(1400, 1400), Style.BackgroundTop, sprite: Art.SoftDot).raycastTarget = false;
 

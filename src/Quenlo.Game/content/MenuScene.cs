@@ -21,17 +21,16 @@ public static class MenuScene
     public const string PrivacyUrl = "https://example.org/quenlo/privacy";
     public const string TermsUrl = "https://example.org/quenlo/terms";
 
-    // The start-up bar belongs to the app's start, not to every return to the menu.
-    private static bool startupShown;
+    // The start-up bar belongs to the engine's first menu, not to every return to it.
+    private sealed class StartupBarShown;
 
     public static void Build()
     {
         Ui.Camera(Style.Background);
-        new GameObject("PlayfabGameController").AddComponent<PlayfabGameController>();
         new GameObject("HomeScreen").AddComponent<HomeScreen>();
         Sounds.MusicPlayer();
 
-        var canvas = Ui.RootCanvas("MenuCanvas");
+        var canvas = GameUi.RootCanvas("MenuCanvas");
         canvas.gameObject.AddComponent<SafeAreaDetection>();
         Ui.Fill("Background", canvas).gameObject.AddComponent<Image>().color = Style.Background;
         Ui.Image("Glow", canvas, Vector2.half, new Vector2(0, 300), new Vector2(1400, 1400), Style.BackgroundTop, sprite: Art.SoftDot).raycastTarget = false;
@@ -41,16 +40,19 @@ public static class MenuScene
         Logo(canvas, 0);
         var tagline = Ui.Label("Tagline", canvas, Vector2.half, new Vector2(0, 60), new Vector2(900, 70), "Drop. Merge. Chain.", Style.BodySize, Style.TextMuted, bold: false);
         tagline.gameObject.AddComponent<TextAnimation>().textComponent = tagline;
-        Ui.Button("Play", canvas, Vector2.half, new Vector2(0, -260), new Vector2(560, 160), "PLAY", Style.Accent, Style.Background, menu.Play);
-        menu.continueButton = Ui.Button("Continue", canvas, Vector2.half, new Vector2(0, -90), new Vector2(560, 120), "CONTINUE", Style.Positive, Style.Background, menu.Continue).gameObject;
+        GameUi.Button("Play", canvas, Vector2.half, new Vector2(0, -260), new Vector2(560, 160), "PLAY", Style.Accent, Style.Background, menu.Play);
+        menu.continueButton = GameUi.Button("Continue", canvas, Vector2.half, new Vector2(0, -90), new Vector2(560, 120), "CONTINUE", Style.Positive, Style.Background, menu.Continue).gameObject;
         Links(canvas);
-        Ui.Fill("RewardScreens", canvas);
+        BackendPanels.Build(Ui.Fill("RewardScreens", canvas));
 
         var exit = ExitPanel(canvas, menu);
         menu.pauseScreen = Settings(canvas, menu, exit);
         menu.tutorialPanel = TutorialPanel(canvas, menu);
-        if (!startupShown) StartupBar(canvas);
-        startupShown = true;
+        if (Instances.Get<StartupBarShown>() is null)
+        {
+            StartupBar(canvas);
+            Instances.Set(new StartupBarShown());
+        }
         // The back key may come during the start-up bar or over any panel.
         exit.transform.SetAsLastSibling();
         menu.exitPanel = exit;
@@ -59,8 +61,6 @@ public static class MenuScene
         ShellPanels.Focus(canvas);
     }
 
-    internal static void ResetForNewRun() => startupShown = false;
-
     private static void Header(RectTransform canvas, GamePlay menu)
     {
         var top = new Vector2(0.5f, 1);
@@ -68,19 +68,23 @@ public static class MenuScene
         Ui.Image("Icon", coins, new Vector2(0, 0.5f), new Vector2(50, 0), new Vector2(64, 64), Color.white, sprite: Art.Coin).raycastTarget = false;
         Ui.Label("Value", coins, Vector2.half, new Vector2(24, 0), new Vector2(180, 70), "0", Style.BodySize, Style.TextPrimary)
             .gameObject.AddComponent<CoinsCounter>();
-        Balance(Pill(canvas, "SatsBalance", new Vector2(-50, -110)), "SATS");
-        Balance(Pill(canvas, "ZelmarBalance", new Vector2(230, -110)), "ZELMAR");
+        var balances = canvas.gameObject.AddComponent<fetchBalance>();
+        balances.MenuSatValueTxt = Balance(Pill(canvas, "SatsBalance", new Vector2(-50, -110)), "SATS", balances.RedeemPanel);
+        balances.zelmarText = Balance(Pill(canvas, "ZelmarBalance", new Vector2(230, -110)), "ZELMAR", balances.RedeemPanel);
         ShellPanels.IconButton("SettingsButton", canvas, top, new Vector2(440, -110), 110, ShellArt.Gear, Style.Panel, menu.Setting);
     }
 
     private static RectTransform Pill(RectTransform canvas, string name, Vector2 position) =>
         Ui.Image(name, canvas, new Vector2(0.5f, 1), position, new Vector2(260, 100), Style.Panel, 50).transform;
 
-    // Held by the backend once it lands; until then the player has nothing there.
-    private static void Balance(RectTransform pill, string caption)
+    // A balance pill opens the withdrawal screen.
+    private static Text Balance(RectTransform pill, string caption, Action onClick)
     {
         Ui.Label("Caption", pill, Vector2.half, new Vector2(0, 22), new Vector2(240, 40), caption, 26, Style.TextMuted);
-        Ui.Label("Value", pill, Vector2.half, new Vector2(0, -16), new Vector2(240, 54), "0", Style.CaptionSize, Style.Accent);
+        var button = pill.gameObject.AddComponent<Button>();
+        button.targetGraphic = pill.GetComponent<Image>();
+        button.onClick.AddListener(onClick);
+        return Ui.Label("Value", pill, Vector2.half, new Vector2(0, -16), new Vector2(240, 54), "", Style.CaptionSize, Style.Accent);
     }
 
     private static void Logo(RectTransform parent, float y)
@@ -147,8 +151,8 @@ public static class MenuScene
     {
         var (root, card) = ShellPanels.Modal("ExitPanel", canvas, new Vector2(860, 600), "QUIT QUENLO?");
         root.AddComponent<QuitMessage>().message = Ui.Label("Question", card, Vector2.half, new Vector2(0, 40), new Vector2(760, 120), "", Style.CaptionSize, Style.TextMuted, bold: false);
-        Ui.Button("No", card, new Vector2(0.5f, 0), new Vector2(-190, 120), new Vector2(340, 130), "NO", Style.PanelLight, Style.TextPrimary, menu.No_btn);
-        Ui.Button("Yes", card, new Vector2(0.5f, 0), new Vector2(190, 120), new Vector2(340, 130), "QUIT", Style.Accent, Style.Background, menu.Escape_Button);
+        GameUi.Button("No", card, new Vector2(0.5f, 0), new Vector2(-190, 120), new Vector2(340, 130), "NO", Style.PanelLight, Style.TextPrimary, menu.No_btn);
+        GameUi.Button("Yes", card, new Vector2(0.5f, 0), new Vector2(190, 120), new Vector2(340, 130), "QUIT", Style.Accent, Style.Background, menu.Escape_Button);
         return root;
     }
 

@@ -28,9 +28,9 @@ public static class PauseOverlay
     {
         var (root, card) = ShellPanels.Modal("PauseScreen", canvas, new Vector2(820, 780), "PAUSED");
         root.AddComponent<Pause>();
-        Ui.Button("Resume", card, Vector2.half, new Vector2(0, 100), new Vector2(560, 140), "RESUME", Style.Accent, Style.Background, manager.UnPauseScreen);
-        Ui.Button("Replay", card, Vector2.half, new Vector2(0, -60), new Vector2(560, 140), "NEW GAME", Style.PanelLight, Style.TextPrimary, manager.RePlay);
-        Ui.Button("Menu", card, Vector2.half, new Vector2(0, -220), new Vector2(560, 140), "MENU", Style.PanelLight, Style.TextPrimary, manager.MainMenu);
+        GameUi.Button("Resume", card, Vector2.half, new Vector2(0, 100), new Vector2(560, 140), "RESUME", Style.Accent, Style.Background, manager.UnPauseScreen);
+        GameUi.Button("Replay", card, Vector2.half, new Vector2(0, -60), new Vector2(560, 140), "NEW GAME", Style.PanelLight, Style.TextPrimary, manager.RePlay);
+        GameUi.Button("Menu", card, Vector2.half, new Vector2(0, -220), new Vector2(560, 140), "MENU", Style.PanelLight, Style.TextPrimary, manager.MainMenu);
         return root;
     }
 

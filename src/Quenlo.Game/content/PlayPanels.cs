@@ -37,9 +37,9 @@ public static class PlayPanels
         offer.wrap = true;
 
         // One row of buttons, clear of the bottom controls the card lies over.
-        var watch = Ui.Button("Continue", card.transform, Vector2.half, new Vector2(-150, -135), new Vector2(500, 120), "Continue", Style.Positive, Style.Background, gameOver.OnWatchAdsClick);
+        var watch = GameUi.Button("Continue", card.transform, Vector2.half, new Vector2(-150, -135), new Vector2(500, 120), "Continue", Style.Positive, Style.Background, gameOver.OnWatchAdsClick);
         Ui.Image("AdIcon", watch.transform, new Vector2(0, 0.5f), new Vector2(80, 0), new Vector2(72, 48), Style.Background, sprite: PlayArt.Ad).raycastTarget = false;
-        Ui.Button("NoThanks", card.transform, Vector2.half, new Vector2(270, -135), new Vector2(300, 120), "No thanks", Style.Panel, Style.TextMuted, countdown.Cross, Style.CaptionSize);
+        GameUi.Button("NoThanks", card.transform, Vector2.half, new Vector2(270, -135), new Vector2(300, 120), "No thanks", Style.Panel, Style.TextMuted, countdown.Cross, Style.CaptionSize);
 
         var restarting = Ui.Label("NewGame", card.transform, Vector2.half, new Vector2(0, -210), new Vector2(720, 50), "Starting a new game...", Style.CaptionSize, Style.Accent);
         restarting.gameObject.SetActive(false);
@@ -68,7 +68,7 @@ public static class PlayPanels
         results.score = Figure("Score", "SCORE", -300, Style.TextPrimary);
         results.best = Figure("Best", "BEST", 0, Style.Accent);
         results.coins = Figure("Coins", "COINS EARNED", 300, Style.Positive);
-        Ui.Button("PlayAgain", card.transform, Vector2.half, new Vector2(0, -135), new Vector2(560, 120), "NEW GAME", Style.Accent, Style.Background, results.NewGame);
+        GameUi.Button("PlayAgain", card.transform, Vector2.half, new Vector2(0, -135), new Vector2(560, 120), "NEW GAME", Style.Accent, Style.Background, results.NewGame);
         card.gameObject.SetActive(false);
         return results;
     }
@@ -114,10 +114,10 @@ public static class PlayPanels
         buttons.priceLabel = shop.priceLabel;
         buttons._boosterPanel = shop;
         shop.monetizeButton = buttons;
-        buttons.buyButton = Ui.Button("Buy", t, Vector2.half, new Vector2(0, -110), new Vector2(560, 120), "Buy", Style.Accent, Style.Background, buttons.OnBuyClick);
-        buttons.watchAdsButton = Ui.Button("WatchAd", t, Vector2.half, new Vector2(0, -110), new Vector2(560, 120), "Watch ad", Style.Positive, Style.Background, shop.Hammer);
-        Ui.GetCoinsButton(t, new Vector2(0, -240), 560, buttons);
-        var close = Ui.Button("Close", t, Vector2.half, new Vector2(0, -375), new Vector2(400, 100), "Close", Style.Panel, Style.TextMuted, selector.MaximizeCurrentGame, Style.CaptionSize);
+        buttons.buyButton = GameUi.Button("Buy", t, Vector2.half, new Vector2(0, -110), new Vector2(560, 120), "Buy", Style.Accent, Style.Background, buttons.OnBuyClick);
+        buttons.watchAdsButton = GameUi.Button("WatchAd", t, Vector2.half, new Vector2(0, -110), new Vector2(560, 120), "Watch ad", Style.Positive, Style.Background, shop.Hammer);
+        GameUi.GetCoinsButton(t, new Vector2(0, -240), 560, buttons);
+        var close = GameUi.Button("Close", t, Vector2.half, new Vector2(0, -375), new Vector2(400, 100), "Close", Style.Panel, Style.TextMuted, selector.MaximizeCurrentGame, Style.CaptionSize);
         shop.hideButtons = [close];
 
         content.gameObject.SetActive(false);

@@ -53,7 +53,7 @@ public static class PlayScreen
 
     private static Button ArrowButton(string name, RectTransform parent, float x, Sprite arrow)
     {
-        var body = Ui.Themed(Ui.Image(name, parent, Vector2.half, new Vector2(x, NavigationY), new Vector2(110, 110), Style.Panel, 55));
+        var body = GameUi.Themed(Ui.Image(name, parent, Vector2.half, new Vector2(x, NavigationY), new Vector2(110, 110), Style.Panel, 55));
         var button = body.gameObject.AddComponent<Button>();
         button.targetGraphic = body;
         Ui.Image("Arrow", body.transform, Vector2.half, Vector2.zero, new Vector2(56, 56), Color.white, sprite: arrow).raycastTarget = false;
@@ -79,7 +79,7 @@ public static class PlayScreen
         selector.boostersParent = boosters;
         selector.boosterPrefab = BoosterButtonTemplate();
 
-        var restart = Ui.Themed(Ui.Image("Restart", bar, Vector2.half, new Vector2(400, BottomBarY), new Vector2(150, 150), Style.Panel, 48));
+        var restart = GameUi.Themed(Ui.Image("Restart", bar, Vector2.half, new Vector2(400, BottomBarY), new Vector2(150, 150), Style.Panel, 48));
         restart.gameObject.AddComponent<Button>().targetGraphic = restart;
         Ui.Image("Icon", restart.transform, Vector2.half, Vector2.zero, new Vector2(96, 96), Color.white, sprite: PlayArt.NewGame).raycastTarget = false;
         Ui.Label("Caption", bar, Vector2.half, new Vector2(400, BottomBarY - 100), new Vector2(220, 44), "NEW GAME", Style.CaptionSize, Style.TextMuted);
@@ -93,14 +93,14 @@ public static class PlayScreen
         var (root, card) = ShellPanels.Modal("RestartConfirmation", area, new Vector2(860, 620), "NEW GAME");
         var question = Ui.Label("Question", card, Vector2.half, new Vector2(0, 50), new Vector2(760, 160), "Start a new game? Your score will be lost.", Style.BodySize, Style.TextPrimary);
         question.wrap = true;
-        Ui.Button("Confirm", card, Vector2.half, new Vector2(-190, -170), new Vector2(340, 130), "NEW GAME", Style.Accent, Style.Background, restart.OnClick);
-        Ui.Button("Cancel", card, Vector2.half, new Vector2(190, -170), new Vector2(340, 130), "CANCEL", Style.PanelLight, Style.TextPrimary, restart.CancelRestart);
+        GameUi.Button("Confirm", card, Vector2.half, new Vector2(-190, -170), new Vector2(340, 130), "NEW GAME", Style.Accent, Style.Background, restart.OnClick);
+        GameUi.Button("Cancel", card, Vector2.half, new Vector2(190, -170), new Vector2(340, 130), "CANCEL", Style.PanelLight, Style.TextPrimary, restart.CancelRestart);
         return root;
     }
 
     private static Template<BoosterButton> BoosterButtonTemplate() => new("BoosterButton", () =>
     {
-        var body = Ui.Themed(Ui.Image("BoosterButton", null, Vector2.half, Vector2.zero, new Vector2(150, 150), Style.PanelLight, 48));
+        var body = GameUi.Themed(Ui.Image("BoosterButton", null, Vector2.half, Vector2.zero, new Vector2(150, 150), Style.PanelLight, 48));
         var booster = body.gameObject.AddComponent<BoosterButton>();
         booster.button = body.gameObject.AddComponent<Button>();
         booster.button.targetGraphic = body;
@@ -128,9 +128,9 @@ public static class PlayScreen
 
         var buttons = card.gameObject.AddComponent<MonetizeButton>();
         buttons.priceLabel = selector.priceLabel;
-        buttons.buyButton = Ui.Button("Buy", card.transform, Vector2.half, new Vector2(0, -110), new Vector2(520, 120), "Unlock", Style.Accent, Style.Background, buttons.OnBuyClick);
-        buttons.watchAdsButton = Ui.Button("WatchAd", card.transform, Vector2.half, new Vector2(0, -110), new Vector2(520, 120), "Watch ad", Style.Positive, Style.Background, buttons.OnWatchAdsClick);
-        Ui.GetCoinsButton(card.transform, new Vector2(0, -250), 520, buttons);
+        buttons.buyButton = GameUi.Button("Buy", card.transform, Vector2.half, new Vector2(0, -110), new Vector2(520, 120), "Unlock", Style.Accent, Style.Background, buttons.OnBuyClick);
+        buttons.watchAdsButton = GameUi.Button("WatchAd", card.transform, Vector2.half, new Vector2(0, -110), new Vector2(520, 120), "Watch ad", Style.Positive, Style.Background, buttons.OnWatchAdsClick);
+        GameUi.GetCoinsButton(card.transform, new Vector2(0, -250), 520, buttons);
         card.gameObject.SetActive(false);
         selector.monetizeButton = buttons;
     }

@@ -63,7 +63,10 @@ public static class ShellPanels
     public static Button CloseButton(RectTransform card, Action onClick) =>
         IconButton("Close", card, Vector2.one, new Vector2(-80, -80), 100, ShellArt.Cross, Style.PanelLight, onClick);
 
-    /// <summary>The pop-up (a card with OK) and the toast (a pill near the bottom, tap to dismiss), with the service that shows them.</summary>
+    /// <summary>
+    /// The pop-up (a card with OK) and the toast (a pill near the bottom, tap to dismiss), with the service that
+    /// shows them and the notice of a reset save.
+    /// </summary>
     public static Toast_Playfab Messages(RectTransform canvas)
     {
         var layer = Ui.Fill("Messages", canvas);
@@ -74,7 +77,7 @@ public static class ShellPanels
         var (popupRoot, card) = Modal("PopUp", layer, new Vector2(900, 640), "");
         var message = Ui.Label("Message", card, Vector2.half, new Vector2(0, 60), new Vector2(780, 300), "", Style.BodySize, Style.TextPrimary);
         var popup = View(popupRoot, message);
-        Ui.Button("Ok", card, new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(420, 130), "OK", Style.Accent, Style.Background, popup.Hide);
+        GameUi.Button("Ok", card, new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(420, 130), "OK", Style.Accent, Style.Background, popup.Hide);
         controller.PopUpUI = popup;
 
         // Above the pop-up's dimmer.
@@ -84,6 +87,7 @@ public static class ShellPanels
         dismiss.targetGraphic = toastBody;
         dismiss.onClick.AddListener(toast.Hide);
         controller.toastUI = toast;
+        layer.gameObject.AddComponent<SaveResetNotice>().toasts = controller;
         return service;
     }
 

@@ -69,7 +69,7 @@ public static class Sounds
     };
 
     /// <summary>A mixer with the sfx group and its on and off snapshots, set as the "Sfx" setting stands.</summary>
-    public static AudioMixer CreateMixer(Quenlo.Engine.Engine engine)
+    public static AudioMixer CreateMixer(Engine.Engine engine)
     {
         var mixer = new AudioMixer(engine, "Sfx");
         var group = mixer.AddGroup(SfxGroup);

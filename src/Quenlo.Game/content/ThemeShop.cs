@@ -63,7 +63,7 @@ public static class ThemeShop
         // Both put the toggle off, which hides the shop (back to the last usable theme) and restores the board.
         void Close() => open.isOn = false;
         ShellPanels.CloseButton(card, Close);
-        shop.playButton = Ui.Button("Play", card, Vector2.half, new Vector2(0, -260), new Vector2(560, 120), "Play", Style.Accent, Style.Background, Close).gameObject;
+        shop.playButton = GameUi.Button("Play", card, Vector2.half, new Vector2(0, -260), new Vector2(560, 120), "Play", Style.Accent, Style.Background, Close).gameObject;
         shop.monetizeButton = BuyControls(card);
 
         content.gameObject.SetActive(false);
@@ -72,7 +72,7 @@ public static class ThemeShop
 
     private static Toggle OpenToggle(RectTransform bottomBar)
     {
-        var body = Ui.Themed(Ui.Image("ThemesButton", bottomBar, Vector2.half, new Vector2(0, PlayScreen.BottomBarY - 230), new Vector2(330, 96), Style.Panel, 48));
+        var body = GameUi.Themed(Ui.Image("ThemesButton", bottomBar, Vector2.half, new Vector2(0, PlayScreen.BottomBarY - 230), new Vector2(330, 96), Style.Panel, 48));
         var toggle = body.gameObject.AddComponent<Toggle>();
         toggle.targetGraphic = body;
         Ui.Image("Icon", body.transform, new Vector2(0, 0.5f), new Vector2(56, 0), new Vector2(64, 64), Color.white, sprite: Palette).raycastTarget = false;
@@ -86,11 +86,11 @@ public static class ThemeShop
     {
         var group = Ui.Rect("BuyControls", card, Vector2.half, new Vector2(0, -320), new Vector2(1000, 260));
         var buttons = group.gameObject.AddComponent<MonetizeButton>();
-        buttons.buyButton = Ui.Button("Buy", group, Vector2.half, new Vector2(0, 60), new Vector2(560, 120), "Buy", Style.Accent, Style.Background, buttons.OnBuyClick);
-        buttons.watchAdsButton = Ui.Button("WatchAd", group, Vector2.half, new Vector2(0, 60), new Vector2(560, 120), "Watch ad", Style.Positive, Style.Background, buttons.OnWatchAdsClick);
+        buttons.buyButton = GameUi.Button("Buy", group, Vector2.half, new Vector2(0, 60), new Vector2(560, 120), "Buy", Style.Accent, Style.Background, buttons.OnBuyClick);
+        buttons.watchAdsButton = GameUi.Button("WatchAd", group, Vector2.half, new Vector2(0, 60), new Vector2(560, 120), "Watch ad", Style.Positive, Style.Background, buttons.OnWatchAdsClick);
         Ui.Image("AdIcon", buttons.watchAdsButton.transform, new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(66, 44), Style.Background, sprite: PlayArt.Ad).raycastTarget = false;
         Ui.Image("CoinIcon", buttons.buyButton.transform, new Vector2(0, 0.5f), new Vector2(70, 0), new Vector2(64, 64), Color.white, sprite: Art.Coin).raycastTarget = false;
-        Ui.GetCoinsButton(group, new Vector2(0, -75), 560, buttons);
+        GameUi.GetCoinsButton(group, new Vector2(0, -75), 560, buttons);
         group.gameObject.SetActive(false);
         return buttons;
     }

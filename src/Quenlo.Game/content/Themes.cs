@@ -33,7 +33,7 @@ public static class Themes
     public static ThemesCollection For(string gameId) => new() { themes = [.. Looks.Select(look => Create(gameId, look))] };
 
     /// <summary>Registers the collection of each game id.</summary>
-    public static void Register(Quenlo.Engine.Engine engine, IEnumerable<string> gameIds)
+    public static void Register(Engine.Engine engine, IEnumerable<string> gameIds)
     {
         foreach (var id in gameIds) engine.Resources.Register(ThemesCollection.ResourceName(id), For(id));
     }

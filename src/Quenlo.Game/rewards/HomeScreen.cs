@@ -23,7 +23,7 @@ public sealed partial class HomeScreen : Behaviour
     public const int MaxBackoffExponent = 6;
 
     /// <summary>The long-lived instance, or null when none was created.</summary>
-    public static HomeScreen? instance { get; private set; }
+    public static HomeScreen? instance => Instances.Get<HomeScreen>();
 
     public bool isBannerShowing;
     public bool isMRecShowing;
@@ -40,12 +40,11 @@ public sealed partial class HomeScreen : Behaviour
 
     protected override void Awake()
     {
-        if (instance is not null && instance.IsAlive)
+        if (!Engine.Instances.TryClaim(this))
         {
             Destroy(gameObject);
             return;
         }
-        instance = this;
         DontDestroyOnLoad(gameObject);
     }
 
@@ -61,7 +60,7 @@ public sealed partial class HomeScreen : Behaviour
 
     protected override void OnDestroy()
     {
-        if (instance == this) instance = null;
+        Engine.Instances.Release(this);
         if (sdk is null) return;
         sdk.SdkInitialized -= OnSdkInitialized;
         Unsubscribe(sdk);
@@ -118,6 +117,4 @@ public sealed partial class HomeScreen : Behaviour
         else Sdk.ShowMRec(MRecAdUnitId);
         isMRecShowing = !isMRecShowing;
     }
-
-    internal static void ResetForNewRun() => instance = null;
 }

@@ -6,13 +6,13 @@ namespace Quenlo.Game;
 public sealed class GameplayCanvas : Behaviour
 {
     /// <summary>The play screen of the loaded scene, or null.</summary>
-    public static GameplayCanvas? instance { get; private set; }
+    public static GameplayCanvas? instance => Instances.Get<GameplayCanvas>();
 
     public TokenBadge? Sats;
     public GameObject? gamePlayCanvas;
     public GameObject? boosterPanel;
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => Engine.Instances.Set(this);
 
     protected override void Start()
     {
@@ -20,10 +20,5 @@ public sealed class GameplayCanvas : Behaviour
         boosterPanel?.SetActive(true);
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
-
-    internal static void ResetForNewRun() => instance = null;
+    protected override void OnDestroy() => Engine.Instances.Release(this);
 }

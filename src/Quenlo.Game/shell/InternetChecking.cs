@@ -10,7 +10,13 @@ namespace Quenlo.Game;
 public sealed class InternetChecking : Behaviour
 {
     /// <summary>The probe page of components that name none; set by the composition root, empty when there is none.</summary>
-    public static string DefaultProbeUrl { get; set; } = "";
+    public static string DefaultProbeUrl
+    {
+        get => Instances.Get<ProbeSetting>()?.Url ?? "";
+        set => Instances.Set(new ProbeSetting(value));
+    }
+
+    private sealed record ProbeSetting(string Url);
 
     public GameObject? InternetConnectionPanel;
     public float checkInterval = 5f;

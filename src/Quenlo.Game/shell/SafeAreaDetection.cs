@@ -10,7 +10,7 @@ public sealed class SafeAreaDetection : Behaviour
     public const float CheckInterval = 0.2f;
 
     /// <summary>Raised with the new safe area when it changed.</summary>
-    public static event Action<Rect> OnSafeAreaChanged = delegate { };
+    public static event Action<Rect> OnSafeAreaChanged { add => Handlers.Changed += value; remove => Handlers.Changed -= value; }
 
     public Rect _safeArea;
 
@@ -28,9 +28,15 @@ public sealed class SafeAreaDetection : Behaviour
             var area = Screen.safeArea;
             if (area == _safeArea) continue;
             _safeArea = area;
-            OnSafeAreaChanged(area);
+            Handlers.Changed?.Invoke(area);
         }
     }
 
-    internal static void ResetForNewRun() => OnSafeAreaChanged = delegate { };
+    private static SafeAreaHandlers Handlers => Instances.GetOrCreate(() => new SafeAreaHandlers());
+
+    // Kept per engine, so a handler added in one run never hears another's screen.
+    private sealed class SafeAreaHandlers
+    {
+        public Action<Rect>? Changed;
+    }
 }

@@ -6,18 +6,13 @@ namespace Quenlo.Game;
 public sealed class Toast_Playfab : Behaviour
 {
     /// <summary>The last created service that is still alive, or null.</summary>
-    public static Toast_Playfab? Instance { get; private set; }
+    public static Toast_Playfab? Instance => Instances.Get<Toast_Playfab>();
 
     public ToastUIController? ToastUIController;
 
-    protected override void Awake() => Instance = this;
+    protected override void Awake() => Engine.Instances.Set(this);
 
-    protected override void OnDestroy()
-    {
-        if (Instance == this) Instance = null;
-    }
+    protected override void OnDestroy() => Engine.Instances.Release(this);
 
     public void ShowAndroidToastMessage(string message, int popupType) => ToastUIController?.ShowPopup(message, popupType);
-
-    internal static void ResetForNewRun() => Instance = null;
 }

@@ -26,7 +26,7 @@ public static class WebLink
             Tell();
             return false;
         }
-        if (PlatformServices.Device.OpenUrl(url!)) return true;
+        if (PlatformServices.Device.TryOpenUrl(url!)) return true;
         Tell();
         return false;
     }

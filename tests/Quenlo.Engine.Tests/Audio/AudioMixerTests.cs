@@ -1,5 +1,3 @@
-using Quenlo.Engine.Testing;
-
 namespace Quenlo.Engine.Tests.Audio;
 
 public sealed class AudioMixerTests : AudioTestBase

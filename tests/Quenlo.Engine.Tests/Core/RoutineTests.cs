@@ -185,13 +185,39 @@ public sealed class RoutineRequestTests
         }
 
         owner.StartCoroutine(Fetch());
-        // Real I/O on another thread: keep stepping frames until the answer has been delivered.
-        for (var i = 0; i < 500 && seen is null; i++)
-        {
-            Thread.Sleep(10);
-            host.Step();
-        }
+        // Real I/O on another thread: the next frame after its answer was queued resumes the routine.
+        host.StepWhenQueued();
         Assert.Equal("pong", seen);
         Assert.True(resumedOnMain);
+    }
+
+    [Fact]
+    public void A_request_times_out_on_real_frame_time_even_while_the_game_is_paused()
+    {
+        using var server = new Net.LoopbackServer((_, stopping) => Task.Delay(Timeout.Infinite, stopping));
+        using var host = new HeadlessHost();
+        var owner = new GameObject("owner").AddComponent<RoutineOwner>();
+        var request = WebRequest.Get(server.BaseUrl + "silent");
+        // Ten minutes: only frames can make it pass within the test.
+        request.timeout = 600;
+        double? resumedAt = null;
+
+        IEnumerator Fetch()
+        {
+            yield return request.SendWebRequest();
+            resumedAt = Time.unscaledTime;
+        }
+
+        Time.timeScale = 0;
+        owner.StartCoroutine(Fetch());
+        host.Run(599f, frameTime: 1f);
+        Assert.Null(resumedAt);
+
+        host.Step(1f);
+        host.StepWhenQueued(1f);
+
+        Assert.Equal("Request timed out after 600 s.", request.error);
+        Assert.NotNull(resumedAt);
+        Assert.InRange(resumedAt.Value, 600.0, 602.0);
     }
 }

@@ -1,11 +1,12 @@
-using System.Diagnostics;
 using System.Text;
 
 namespace Quenlo.Engine.Tests.Net;
 
 public sealed class HttpRequestRunnerTests : IDisposable
 {
+    private static readonly TimeSpan AnswerBound = TimeSpan.FromSeconds(10);
     private readonly MainThreadQueue _queue = new();
+    private readonly StepClock _clock = new();
     private readonly Logger _log = new();
     private readonly List<LogEntry> _logEntries = [];
     private readonly HttpRequestRunner _runner;
@@ -13,7 +14,7 @@ public sealed class HttpRequestRunnerTests : IDisposable
     public HttpRequestRunnerTests()
     {
         _log.AddSink(e => { lock (_logEntries) _logEntries.Add(e); });
-        _runner = new HttpRequestRunner(_queue, _log);
+        _runner = new HttpRequestRunner(_queue, _log, _clock);
     }
 
     public void Dispose() => _runner.Dispose();
@@ -23,15 +24,13 @@ public sealed class HttpRequestRunnerTests : IDisposable
         get { lock (_logEntries) return [.. _logEntries.Where(e => e.Level == LogLevel.Warning)]; }
     }
 
-    // Plays the engine's frame loop: drain the main-thread queue until the operation is done.
-    private async Task<WebRequest> RunToCompletion(WebRequestOperation operation, int maxSeconds = 10)
+    // Plays the engine's frame loop: whenever work is queued, drain it, until the operation is done.
+    private WebRequest RunToCompletion(WebRequestOperation operation)
     {
         var errors = new List<Exception>();
-        var clock = Stopwatch.StartNew();
         while (!operation.isDone)
         {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(maxSeconds), $"{operation.request.url} did not complete");
-            await Task.Delay(5);
+            Assert.True(_queue.WaitForWork(AnswerBound), $"{operation.request.url} did not complete");
             _queue.Drain(errors.Add);
         }
         Assert.Empty(errors);
@@ -39,13 +38,13 @@ public sealed class HttpRequestRunnerTests : IDisposable
     }
 
     [Fact]
-    public async Task Get_returns_the_body_and_sends_custom_headers()
+    public void Get_returns_the_body_and_sends_custom_headers()
     {
         using var server = LoopbackServer.Answering(200, "héllo ✓");
         var request = WebRequest.Get(server.BaseUrl + "greeting");
         request.SetRequestHeader("X-Quenlo", "level-3");
 
-        await RunToCompletion(_runner.Send(request));
+        RunToCompletion(_runner.Send(request));
 
         Assert.Equal(WebRequestResult.Success, request.result);
         Assert.Equal(200, request.responseCode);
@@ -59,13 +58,13 @@ public sealed class HttpRequestRunnerTests : IDisposable
     [Theory]
     [InlineData(null, "text/plain")]
     [InlineData("application/json", "application/json")]
-    public async Task Put_sends_its_text_body_with_the_content_type(string? contentType, string expectedType)
+    public void Put_sends_its_text_body_with_the_content_type(string? contentType, string expectedType)
     {
         using var server = LoopbackServer.Answering(204, "");
         var request = WebRequest.Put(server.BaseUrl + "save", "{\"score\":12,\"name\":\"Zoë\"}");
         if (contentType is not null) request.contentType = contentType;
 
-        await RunToCompletion(_runner.Send(request));
+        RunToCompletion(_runner.Send(request));
 
         Assert.Equal((WebRequestResult.Success, 204L, ""), (request.result, request.responseCode, request.text));
         var received = Assert.Single(server.Received);
@@ -77,12 +76,12 @@ public sealed class HttpRequestRunnerTests : IDisposable
     [Theory]
     [InlineData(404, "Not Found")]
     [InlineData(503, "Service Unavailable")]
-    public async Task Error_statuses_are_protocol_errors_with_a_readable_body(int status, string reason)
+    public void Error_statuses_are_protocol_errors_with_a_readable_body(int status, string reason)
     {
         using var server = LoopbackServer.Answering(status, "no such level");
         var url = server.BaseUrl + "levels/99";
 
-        var request = await RunToCompletion(_runner.Send(WebRequest.Get(url)));
+        var request = RunToCompletion(_runner.Send(WebRequest.Get(url)));
 
         Assert.Equal(WebRequestResult.ProtocolError, request.result);
         Assert.Equal(status, request.responseCode);
@@ -92,11 +91,11 @@ public sealed class HttpRequestRunnerTests : IDisposable
     }
 
     [Fact]
-    public async Task A_closed_port_is_a_connection_error()
+    public void A_closed_port_is_a_connection_error()
     {
         var url = $"http://127.0.0.1:{LoopbackServer.ClosedPort()}/x";
 
-        var request = await RunToCompletion(_runner.Send(WebRequest.Get(url)));
+        var request = RunToCompletion(_runner.Send(WebRequest.Get(url)));
 
         Assert.Equal(WebRequestResult.ConnectionError, request.result);
         Assert.Equal((0L, ""), (request.responseCode, request.text));
@@ -105,17 +104,109 @@ public sealed class HttpRequestRunnerTests : IDisposable
     }
 
     [Fact]
-    public async Task A_server_that_never_answers_times_out_as_a_connection_error()
+    public void A_server_that_never_answers_times_out_when_the_runners_clock_passes_the_time_out()
     {
         using var server = new LoopbackServer((_, stopping) => Task.Delay(Timeout.Infinite, stopping));
         var request = WebRequest.Get(server.BaseUrl + "slow");
-        request.timeout = 1;
+        // An hour: only the runner's clock, moved here by hand, can make it pass within the test.
+        request.timeout = 3600;
+        var operation = _runner.Send(request);
 
-        await RunToCompletion(_runner.Send(request));
+        _clock.Advance(TimeSpan.FromHours(1));
+        RunToCompletion(operation);
 
         Assert.Equal(WebRequestResult.ConnectionError, request.result);
         Assert.Equal(0, request.responseCode);
-        Assert.Contains("timed out", request.error);
+        Assert.Equal("Request timed out after 3600 s.", request.error);
+    }
+
+    public static TheoryData<int, int, bool, WebRequestResult, string> CappedBodies => new()
+    {
+        // status, body length against a limit of 10 bytes, chunked (no declared length), result, text
+        { 200, 10, false, WebRequestResult.Success, "xxxxxxxxxx" },
+        { 200, 10, true, WebRequestResult.Success, "xxxxxxxxxx" },
+        { 200, 11, false, WebRequestResult.DataProcessingError, "" },
+        { 200, 11, true, WebRequestResult.DataProcessingError, "" },
+        { 500, 11, true, WebRequestResult.ProtocolError, "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CappedBodies))]
+    public void A_body_is_read_only_up_to_the_requests_limit(int status, int length, bool chunked, WebRequestResult expected, string text)
+    {
+        using var server = new LoopbackServer(async (context, _) =>
+        {
+            context.Response.StatusCode = status;
+            if (chunked) context.Response.SendChunked = true;
+            else context.Response.ContentLength64 = length;
+            await context.Response.OutputStream.WriteAsync(Encoding.ASCII.GetBytes(new string('x', length)));
+            context.Response.Close();
+        });
+        var request = WebRequest.Get(server.BaseUrl);
+        request.maxResponseBytes = 10;
+
+        RunToCompletion(_runner.Send(request));
+
+        Assert.Equal((expected, status, text), (request.result, request.responseCode, request.text));
+        if (expected == WebRequestResult.DataProcessingError)
+            Assert.Equal("The response body is larger than the request's limit of 10 bytes.", request.error);
+    }
+
+    [Fact]
+    public void A_compressed_body_is_capped_at_its_unpacked_size()
+    {
+        var packed = new MemoryStream();
+        using (var gzip = new System.IO.Compression.GZipStream(packed, System.IO.Compression.CompressionLevel.Optimal, leaveOpen: true))
+            gzip.Write(new byte[64 * 1024]);
+        using var server = new LoopbackServer(async (context, _) =>
+        {
+            context.Response.AddHeader("Content-Encoding", "gzip");
+            context.Response.ContentLength64 = packed.Length;
+            await context.Response.OutputStream.WriteAsync(packed.ToArray());
+            context.Response.Close();
+        });
+        var request = WebRequest.Get(server.BaseUrl);
+        request.maxResponseBytes = 32 * 1024;
+        Assert.True(packed.Length < request.maxResponseBytes);
+
+        RunToCompletion(_runner.Send(request));
+
+        Assert.Equal(WebRequestResult.DataProcessingError, request.result);
+        Assert.Contains("limit of 32768 bytes", request.error);
+    }
+
+    [Fact]
+    public async Task An_endless_body_fails_at_the_default_limit_and_the_connection_is_dropped()
+    {
+        var written = new TaskCompletionSource<long>(TaskCreationOptions.RunContinuationsAsynchronously);
+        using var server = new LoopbackServer(async (context, stopping) =>
+        {
+            context.Response.SendChunked = true;
+            var chunk = new byte[64 * 1024];
+            long total = 0;
+            try
+            {
+                while (true)
+                {
+                    await context.Response.OutputStream.WriteAsync(chunk, stopping);
+                    total += chunk.Length;
+                }
+            }
+            finally
+            {
+                written.SetResult(total);
+            }
+        });
+
+        var request = RunToCompletion(_runner.Send(WebRequest.Get(server.BaseUrl)));
+
+        Assert.Equal(WebRequestResult.DataProcessingError, request.result);
+        Assert.Equal("", request.text);
+        Assert.Contains($"limit of {WebRequest.DefaultMaxResponseBytes} bytes", request.error);
+        Assert.Contains(request.error!, Assert.Single(Warnings).Message);
+        // The server's writes fail once the client hangs up; what it got out is the cap plus socket buffers.
+        var total = await written.Task.WaitAsync(AnswerBound);
+        Assert.InRange(total, WebRequest.DefaultMaxResponseBytes, 32 * WebRequest.DefaultMaxResponseBytes);
     }
 
     [Theory]
@@ -123,11 +214,11 @@ public sealed class HttpRequestRunnerTests : IDisposable
     [InlineData("")]
     [InlineData("ftp://127.0.0.1/file")]
     [InlineData("/relative/path")]
-    public async Task An_invalid_url_completes_as_a_failed_request_instead_of_throwing(string url)
+    public void An_invalid_url_completes_as_a_failed_request_instead_of_throwing(string url)
     {
         var operation = _runner.Send(WebRequest.Get(url));
 
-        var request = await RunToCompletion(operation);
+        var request = RunToCompletion(operation);
 
         Assert.Equal(WebRequestResult.ConnectionError, request.result);
         Assert.Contains("Invalid URL", request.error);
@@ -142,7 +233,7 @@ public sealed class HttpRequestRunnerTests : IDisposable
 
     [Theory]
     [MemberData(nameof(UndecodableBodies))]
-    public async Task A_body_that_is_not_text_is_a_data_processing_error(byte[] body, string contentType, string mentioned)
+    public void A_body_that_is_not_text_is_a_data_processing_error(byte[] body, string contentType, string mentioned)
     {
         using var server = new LoopbackServer(async (context, _) =>
         {
@@ -151,7 +242,7 @@ public sealed class HttpRequestRunnerTests : IDisposable
             context.Response.Close();
         });
 
-        var request = await RunToCompletion(_runner.Send(WebRequest.Get(server.BaseUrl)));
+        var request = RunToCompletion(_runner.Send(WebRequest.Get(server.BaseUrl)));
 
         Assert.Equal(WebRequestResult.DataProcessingError, request.result);
         Assert.Equal(200, request.responseCode);
@@ -160,7 +251,7 @@ public sealed class HttpRequestRunnerTests : IDisposable
     }
 
     [Fact]
-    public async Task Nothing_is_visible_until_the_main_thread_queue_is_drained()
+    public void Nothing_is_visible_until_the_main_thread_queue_is_drained()
     {
         using var server = LoopbackServer.Answering(200, "done");
         var request = WebRequest.Get(server.BaseUrl);
@@ -168,14 +259,10 @@ public sealed class HttpRequestRunnerTests : IDisposable
         var seenInHandler = new List<(bool, WebRequestResult, string)>();
         operation.completed += op => seenInHandler.Add((op.request.isDone, op.request.result, op.request.text));
 
-        var clock = Stopwatch.StartNew();
-        while (_queue.IsEmpty)
-        {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), "no completion was posted");
-            await Task.Delay(5);
-        }
+        Assert.True(_queue.WaitForWork(AnswerBound), "no completion was posted");
 
         Assert.False(operation.isDone);
+        Assert.Equal(1, _runner.InFlight);
         Assert.False(request.isDone);
         Assert.Equal((WebRequestResult.InProgress, 0L, ""), (request.result, request.responseCode, request.text));
         Assert.Empty(seenInHandler);
@@ -183,15 +270,16 @@ public sealed class HttpRequestRunnerTests : IDisposable
         _queue.Drain(e => throw e);
 
         Assert.True(operation.isDone);
+        Assert.Equal(0, _runner.InFlight);
         Assert.Equal([(true, WebRequestResult.Success, "done")], seenInHandler);
     }
 
     [Fact]
-    public async Task A_handler_added_after_completion_runs_at_once()
+    public void A_handler_added_after_completion_runs_at_once()
     {
         using var server = LoopbackServer.Answering(200, "x");
         var operation = _runner.Send(WebRequest.Get(server.BaseUrl));
-        await RunToCompletion(operation);
+        RunToCompletion(operation);
 
         WebRequestOperation? seen = null;
         operation.completed += op => seen = op;
@@ -207,6 +295,7 @@ public sealed class HttpRequestRunnerTests : IDisposable
 
         Assert.Throws<InvalidOperationException>(() => _runner.Send(request));
         Assert.Throws<InvalidOperationException>(() => request.timeout = 5);
+        Assert.Throws<InvalidOperationException>(() => request.maxResponseBytes = 5);
         Assert.Throws<InvalidOperationException>(() => request.contentType = "text/html");
         Assert.Throws<InvalidOperationException>(() => request.SetRequestHeader("X-Quenlo", "late"));
     }

@@ -4,7 +4,6 @@ namespace Quenlo.Engine.Tests.Particles;
 
 public sealed class ParticleBurstTests : IDisposable
 {
-    private const float Frame = HeadlessHost.ExactFrame;
     private static readonly Vector2 Centre = new(500, 800);
     private readonly HeadlessHost _host = new(seed: 7);
 

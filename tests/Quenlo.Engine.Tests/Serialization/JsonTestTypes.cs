@@ -60,7 +60,10 @@ public class Exclusions
     public const int Constant = 4;
     [NonSerialized] public int nonSerialized = 5;
     public readonly int readOnly = 6;
+    // Lower-case like the fields around it: the event is here only to show events are never written.
+#pragma warning disable IDE1006
     public event Action? changed;
+#pragma warning restore IDE1006
     public Action? callback = () => { };
     public Dictionary<string, int> dictionary = new() { ["k"] = 1 };
     public HashSet<int> set = [1];
@@ -71,7 +74,10 @@ public class Exclusions
     public List<List<int>> nested = [[1]];
     public int? nullable = 9;
     public short small = 10;
+    // Never read or written by the code: it exists to show private fields stay out of the JSON.
+#pragma warning disable IDE0044, IDE0051
     private int hidden = 11;
+#pragma warning restore IDE0044, IDE0051
     internal int internalField = 12;
 }
 

@@ -1,8 +1,9 @@
 using System.Diagnostics;
+using Xunit.Abstractions;
 
 namespace Quenlo.Engine.Tests.Storage;
 
-public sealed class PreferencesKillTests : IDisposable
+public sealed class PreferencesKillTests(ITestOutputHelper output) : IDisposable
 {
     private const int PadLength = 64 * 1024;
     private readonly TempFolder _folder = new();
@@ -13,7 +14,10 @@ public sealed class PreferencesKillTests : IDisposable
     public async Task Killing_the_writing_process_never_leaves_a_torn_or_empty_file()
     {
         var target = KillTarget.Locate();
-        var random = new Random();
+        // QUENLO_KILL_SEED replays a failed run.
+        var seed = int.TryParse(Environment.GetEnvironmentVariable("QUENLO_KILL_SEED"), out var given) ? given : Environment.TickCount;
+        output.WriteLine($"kill points seeded with {seed} (QUENLO_KILL_SEED={seed} replays them)");
+        var random = new Random(seed);
 
         for (var run = 0; run < 4; run++)
         {
@@ -23,8 +27,11 @@ public sealed class PreferencesKillTests : IDisposable
                 var ready = await process.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(20));
                 Assert.Equal("ready", ready);
 
-                // Let it write for a while so the kill lands at a random point of some write.
-                await Task.Delay(random.Next(50, 250));
+                // Kill once a seeded number of frames has been written, while the next write is under way.
+                var killAfter = random.Next(2, 200);
+                string? frame;
+                do frame = await process.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(20));
+                while (frame is not null && int.Parse(frame, System.Globalization.CultureInfo.InvariantCulture) < killAfter);
                 process.Kill(entireProcessTree: true);
                 await process.WaitForExitAsync();
             }
@@ -32,7 +39,7 @@ public sealed class PreferencesKillTests : IDisposable
             var log = new RecordingLog();
             using var store = new PreferencesStore(path, log.Logger);
             Assert.Empty(log.Errors);
-            Assert.True(store.GetInt("n") >= 1, $"run {run}: n = {store.GetInt("n")}");
+            Assert.True(store.GetInt("n") >= 1, $"seed {seed}, run {run}: n = {store.GetInt("n")}");
             Assert.Equal(PadLength, store.GetString("pad").Length);
         }
     }

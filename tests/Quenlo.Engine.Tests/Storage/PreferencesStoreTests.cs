@@ -232,23 +232,109 @@ public sealed class PreferencesStoreTests : IDisposable
     [InlineData("{\"a\": {\"b\": 1}}")]
     [InlineData("{\"a\": 3000000000}")]
     [InlineData("{\"a\": 1e39}")]
-    public void A_malformed_file_is_moved_aside_logged_and_never_overwritten(string contents)
-    {
-        File.WriteAllText(PrefsPath, contents);
+    public void A_malformed_file_is_moved_aside_logged_and_never_overwritten(string contents) =>
+        AssertMovedAsideAndKept(Encoding.UTF8.GetBytes(contents));
 
+    // Bytes that are not UTF-8, and escapes that decode to a lone surrogate, in a value or a key.
+    [Theory]
+    [InlineData("7B2261223A2022FFFE227D")]
+    [InlineData("7B2261223A2022C328227D")]
+    [InlineData("7B22FF223A20317D")]
+    public void A_file_whose_text_is_not_valid_unicode_is_moved_aside_byte_for_byte(string hex) =>
+        AssertMovedAsideAndKept(Convert.FromHexString(hex));
+
+    [Theory]
+    [InlineData("{\"a\": \"abc\\ud800def\"}")]
+    [InlineData("{\"\\udc00\": 1}")]
+    public void A_file_with_an_escaped_lone_surrogate_is_moved_aside(string contents) =>
+        AssertMovedAsideAndKept(Encoding.UTF8.GetBytes(contents));
+
+    private void AssertMovedAsideAndKept(byte[] contents)
+    {
+        File.WriteAllBytes(PrefsPath, contents);
+
+        PreferencesReset? reset;
         using (var store = Open())
         {
             Assert.False(store.HasKey("a"));
             var error = Assert.Single(_log.Errors);
             Assert.Contains(PrefsPath, error.Message);
+            Assert.Contains("could not be read", error.Message);
+            reset = store.TakeUntoldReset();
+            Assert.Null(store.TakeUntoldReset());
             store.SetInt("fresh", 1);
         }
 
         var aside = Assert.Single(Directory.GetFiles(_folder.Path, "prefs.json.corrupt-*"));
         Assert.Contains(Path.GetFileName(aside), _log.Errors[0].Message);
-        Assert.Equal(contents, File.ReadAllText(aside));
+        Assert.Equal(new PreferencesReset(PrefsPath, reset!.Problem, aside), reset);
+        Assert.False(reset.SavingDisabled);
+        Assert.Equal(contents, File.ReadAllBytes(aside));
         using var reloaded = Open();
         Assert.Equal(1, reloaded.GetInt("fresh"));
+    }
+
+    [Fact]
+    public void A_folder_in_place_of_the_file_is_left_alone_and_turns_saving_off()
+    {
+        Directory.CreateDirectory(PrefsPath);
+        File.WriteAllText(Path.Combine(PrefsPath, "inside.txt"), "mine");
+
+        using (var store = Open())
+        {
+            store.SetInt("a", 1);
+            store.Save();
+            store.Flush();
+            Assert.Equal(1, store.GetInt("a"));
+            Assert.True(store.LoadReset!.SavingDisabled);
+            Assert.Equal(PrefsPath, store.TakeUntoldReset()!.FilePath);
+        }
+
+        var error = Assert.Single(_log.Errors);
+        Assert.Contains("could not be read", error.Message);
+        Assert.Contains("saving is turned off", error.Message);
+        Assert.Equal(["inside.txt"], Directory.GetFileSystemEntries(PrefsPath).Select(Path.GetFileName));
+        Assert.Equal([PrefsPath], Directory.GetFileSystemEntries(_folder.Path));
+    }
+
+    [Fact]
+    public void A_load_problem_logged_before_any_sink_reaches_the_first_sink_attached()
+    {
+        File.WriteAllText(PrefsPath, "{ not json");
+        var log = new Logger();
+        using var store = new PreferencesStore(PrefsPath, log);
+
+        var seen = new List<LogEntry>();
+        log.AddSink(seen.Add);
+
+        var error = Assert.Single(seen);
+        Assert.Equal(LogLevel.Error, error.Level);
+        Assert.Contains("could not be read", error.Message);
+    }
+
+    [Fact]
+    public void A_file_that_loads_or_is_missing_is_no_reset()
+    {
+        using (var missing = Open())
+        {
+            Assert.Null(missing.LoadReset);
+            Assert.Null(missing.TakeUntoldReset());
+            missing.SetInt("a", 1);
+        }
+        using var loaded = Open();
+        Assert.Null(loaded.LoadReset);
+        Assert.Null(loaded.TakeUntoldReset());
+    }
+
+    [Fact]
+    public void The_kept_aside_file_is_named_by_the_given_clock()
+    {
+        File.WriteAllText(PrefsPath, "{ not json");
+        var clock = new FixedClock(new DateTimeOffset(2031, 2, 3, 4, 5, 6, 789, TimeSpan.Zero));
+
+        using (new PreferencesStore(PrefsPath, _log.Logger, clock)) { }
+
+        Assert.True(File.Exists(PrefsPath + ".corrupt-20310203-040506-789"));
     }
 
     [Fact]
@@ -262,6 +348,26 @@ public sealed class PreferencesStoreTests : IDisposable
         Assert.Equal(0.5f, store.GetFloat("volume"));
         Assert.Equal(2, store.GetInt("level"));
         Assert.Empty(_log.Entries);
+    }
+
+    [Fact]
+    public async Task Two_stores_writing_one_file_at_once_never_fail_and_leave_a_whole_file()
+    {
+        var writers = Enumerable.Range(0, 2).Select(w => Task.Run(() =>
+        {
+            using var store = Open();
+            for (var i = 0; i < 200; i++)
+            {
+                store.SetString("pad", new string((char)('a' + w), 4096 + i));
+                store.Flush();
+            }
+        })).ToArray();
+        await Task.WhenAll(writers);
+
+        Assert.Empty(_log.Errors);
+        using var reloaded = Open();
+        Assert.Equal(4096 + 199, reloaded.GetString("pad").Length);
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*.tmp"));
     }
 
     [Fact]

@@ -36,3 +36,9 @@ internal sealed class RecordingLog
 
     public LogEntry[] Errors => [.. Entries.Where(e => e.Level == LogLevel.Error)];
 }
+
+/// <summary>A wall clock that always reads the same instant.</summary>
+internal sealed class FixedClock(DateTimeOffset now) : TimeProvider
+{
+    public override DateTimeOffset GetUtcNow() => now;
+}

@@ -63,6 +63,33 @@ public sealed class HeadlessHostStrictTests
         Assert.Equal(["late line"], failure.Lines);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void An_unreadable_preferences_file_is_logged_before_the_first_frame_and_fails_it_unless_declared(bool declared)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "quenlo-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        File.WriteAllText(Path.Combine(folder, "prefs.json"), "{ not json");
+        try
+        {
+            using var host = new HeadlessHost(dataDirectory: folder);
+            Assert.Contains(host.Lines(LogLevel.Error), l => l.Contains("could not be read", StringComparison.Ordinal));
+            if (!declared)
+            {
+                Assert.Throws<UnexpectedErrorsException>(() => host.Step());
+                return;
+            }
+            var expected = host.ExpectError("could not be read");
+            host.Step();
+            Assert.Equal(1, expected.Count);
+        }
+        finally
+        {
+            Directory.Delete(folder, true);
+        }
+    }
+
     [Fact]
     public void A_failing_scene_build_fails_load_scene()
     {

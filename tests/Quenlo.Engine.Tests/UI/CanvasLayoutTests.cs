@@ -108,7 +108,7 @@ public sealed class CanvasLayoutTests
         AssertPoint(new Vector2(385, 1100), Corners[2]);
         AssertPoint(new Vector2(410, 1100), Corners[3]);
 
-        var command = Ui.CommandOf(host.Engine, badge.gameObject);
+        var command = UiQuery.CommandOf(host.Engine, badge.gameObject);
         AssertPoint(new Vector2(397.5f, 1000), command.center);
         AssertPoint(new Vector2(200, 25), command.size);
         Assert.Equal(90, command.rotation, 3);
@@ -118,7 +118,7 @@ public sealed class CanvasLayoutTests
     public void Rect_transform_utility_maps_screen_points_into_turned_rects()
     {
         using var host = new HeadlessHost();
-        var image = Ui.Image("Box", Ui.Canvas(), new Vector2(500, 500), new Vector2(200, 100));
+        var image = Ui.Image("Box", Ui.Canvas().transform, Vector2.zero, new Vector2(500, 500), new Vector2(200, 100), Color.white);
         image.transform.localEulerAngles = new Vector3(0, 0, 90);
 
         Assert.True(RectTransformUtility.ScreenPointToLocalPointInRectangle(image.transform, new Vector2(500, 580), null, out var local));

@@ -16,34 +16,34 @@ public sealed class DrawListTests : IDisposable
         var top = Ui.Canvas("Top", sortingOrder: 5);
         var first = Ui.Canvas("First");
         var second = Ui.Canvas("Second");
-        Ui.FullScreen("top", top);
-        var parent = Ui.Image("parent", first, new Vector2(100, 100), new Vector2(50, 50));
-        Ui.Image("child", parent, new Vector2(10, 10), new Vector2(5, 5));
-        Ui.Image("sibling", first, new Vector2(100, 100), new Vector2(50, 50));
-        Ui.FullScreen("second", second);
+        Ui.Paint(Ui.Fill("top", top.transform), Color.white);
+        var parent = Ui.Image("parent", first.transform, Vector2.zero, new Vector2(100, 100), new Vector2(50, 50), Color.white);
+        Ui.Image("child", parent.transform, Vector2.zero, new Vector2(10, 10), new Vector2(5, 5), Color.white);
+        Ui.Image("sibling", first.transform, Vector2.zero, new Vector2(100, 100), new Vector2(50, 50), Color.white);
+        Ui.Paint(Ui.Fill("second", second.transform), Color.white);
         parent.transform.SetAsLastSibling();
 
-        Assert.Equal(["sibling", "parent", "child", "second", "top"], Ui.DrawnNames(Engine));
+        Assert.Equal(["sibling", "parent", "child", "second", "top"], UiQuery.DrawnNames(Engine));
     }
 
     [Fact]
     public void A_nested_override_canvas_draws_above_a_full_screen_dimmer_and_a_plain_nested_canvas_does_not()
     {
         var canvas = Ui.Canvas();
-        var board = Ui.Image("board", canvas, new Vector2(540, 960), new Vector2(800, 800));
-        var highlighted = Ui.Image("highlighted", board, new Vector2(400, 400), new Vector2(100, 100));
-        var plain = Ui.Image("plain", board, new Vector2(200, 200), new Vector2(100, 100));
+        var board = Ui.Image("board", canvas.transform, Vector2.zero, new Vector2(540, 960), new Vector2(800, 800), Color.white);
+        var highlighted = Ui.Image("highlighted", board.transform, Vector2.zero, new Vector2(400, 400), new Vector2(100, 100), Color.white);
+        var plain = Ui.Image("plain", board.transform, Vector2.zero, new Vector2(200, 200), new Vector2(100, 100), Color.white);
         plain.gameObject.AddComponent<Canvas>();
-        var dimmer = Ui.FullScreen("dimmer", canvas);
-        Assert.Equal(["board", "highlighted", "plain", "dimmer"], Ui.DrawnNames(Engine));
+        var dimmer = Ui.Paint(Ui.Fill("dimmer", canvas.transform), Color.white);
+        Assert.Equal(["board", "highlighted", "plain", "dimmer"], UiQuery.DrawnNames(Engine));
 
         var overlay = highlighted.gameObject.AddComponent<Canvas>();
         overlay.overrideSorting = true;
         overlay.sortingOrder = 1;
-        Assert.Equal(["board", "plain", "dimmer", "highlighted"], Ui.DrawnNames(Engine));
+        Assert.Equal(["board", "plain", "dimmer", "highlighted"], UiQuery.DrawnNames(Engine));
 
         // A layer keeps the placement of where it sits in the tree.
-        Assert.Equal(new Vector2(140 + 400, 560 + 400), Ui.CommandOf(Engine, highlighted.gameObject).center);
+        Assert.Equal(new Vector2(140 + 400, 560 + 400), UiQuery.CommandOf(Engine, highlighted.gameObject).center);
         _ = dimmer;
     }
 
@@ -51,15 +51,15 @@ public sealed class DrawListTests : IDisposable
     public void Inactive_disabled_and_uncanvassed_objects_draw_nothing()
     {
         var canvas = Ui.Canvas();
-        Ui.Image("shown", canvas, new Vector2(10, 10), new Vector2(5, 5));
-        Ui.Image("inactive", canvas, new Vector2(10, 10), new Vector2(5, 5)).gameObject.SetActive(false);
-        Ui.Image("disabled", canvas, new Vector2(10, 10), new Vector2(5, 5)).enabled = false;
+        Ui.Image("shown", canvas.transform, Vector2.zero, new Vector2(10, 10), new Vector2(5, 5), Color.white);
+        Ui.Image("inactive", canvas.transform, Vector2.zero, new Vector2(10, 10), new Vector2(5, 5), Color.white).gameObject.SetActive(false);
+        Ui.Image("disabled", canvas.transform, Vector2.zero, new Vector2(10, 10), new Vector2(5, 5), Color.white).enabled = false;
         var hidden = Ui.Canvas("Hidden");
-        Ui.FullScreen("underDisabledCanvas", hidden);
+        Ui.Paint(Ui.Fill("underDisabledCanvas", hidden.transform), Color.white);
         hidden.enabled = false;
         new GameObject("Loose").AddComponent<Image>();
 
-        Assert.Equal(["shown"], Ui.DrawnNames(Engine));
+        Assert.Equal(["shown"], UiQuery.DrawnNames(Engine));
     }
 
     [Fact]
@@ -70,23 +70,23 @@ public sealed class DrawListTests : IDisposable
         outer.alpha = 0.5f;
         var inner = new GameObject("inner", outer.transform).AddComponent<CanvasGroup>();
         inner.alpha = 0.5f;
-        var image = Ui.Image("image", inner, new Vector2(10, 10), new Vector2(5, 5));
+        var image = Ui.Image("image", inner.transform, Vector2.zero, new Vector2(10, 10), new Vector2(5, 5), Color.white);
         image.color = new Color(1, 0, 0, 0.8f);
 
-        Assert.Equal(0.2f, Ui.CommandOf(Engine, image.gameObject).color.a, 5);
+        Assert.Equal(0.2f, UiQuery.CommandOf(Engine, image.gameObject).color.a, 5);
         inner.alpha = 0;
-        Assert.Empty(Ui.DrawnNames(Engine));
+        Assert.Empty(UiQuery.DrawnNames(Engine));
     }
 
     [Fact]
     public void A_mask_brackets_its_descendants_with_its_screen_bounds_and_nested_masks_intersect()
     {
         var canvas = Ui.Canvas();
-        var outer = Ui.Node("outer", canvas, new Vector2(200, 200), new Vector2(200, 200));
+        var outer = Ui.Rect("outer", canvas.transform, Vector2.zero, new Vector2(200, 200), new Vector2(200, 200)).gameObject;
         outer.AddComponent<RectMask2D>();
-        var inner = Ui.Node("inner", outer, new Vector2(200, 100), new Vector2(100, 100));
+        var inner = Ui.Rect("inner", outer.transform, Vector2.zero, new Vector2(200, 100), new Vector2(100, 100)).gameObject;
         inner.AddComponent<RectMask2D>();
-        Ui.Image("item", inner, new Vector2(50, 50), new Vector2(10, 10));
+        Ui.Image("item", inner.transform, Vector2.zero, new Vector2(50, 50), new Vector2(10, 10), Color.white);
         Engine.DrawList.Build(Engine);
 
         var kinds = new List<DrawKind>();
@@ -106,7 +106,7 @@ public sealed class DrawListTests : IDisposable
         var canvas = Ui.Canvas();
         var holder = new GameObject("holder", canvas.transform);
         holder.transform.localScale = new Vector3(2, 2, 1);
-        var image = Ui.Image("image", holder, new Vector2(0, 0), new Vector2(100, 50));
+        var image = Ui.Image("image", holder.transform, Vector2.zero, new Vector2(0, 0), new Vector2(100, 50), Color.white);
         image.shape = DrawShape.RoundedRectangle;
         image.cornerRadius = 10;
         image.sprite = new Sprite("square", 8, 8, _ => { });
@@ -115,20 +115,20 @@ public sealed class DrawListTests : IDisposable
         image.fillMethod = FillMethod.Radial360;
         image.fillAmount = 3; // clamped
 
-        var full = Ui.CommandOf(Engine, image.gameObject);
+        var full = UiQuery.CommandOf(Engine, image.gameObject);
         Assert.Equal(20, full.cornerRadius);
         Assert.Equal(new Vector2(100, 100), full.size);
         Assert.False(full.filled);
         Assert.Equal(1, full.fillAmount);
 
         image.fillAmount = 0.25f;
-        var part = Ui.CommandOf(Engine, image.gameObject);
+        var part = UiQuery.CommandOf(Engine, image.gameObject);
         Assert.True(part.filled);
         Assert.Equal(FillMethod.Radial360, part.fillMethod);
         Assert.Equal(0.25f, part.fillAmount);
 
         image.fillAmount = 0;
-        Assert.Empty(Ui.DrawnNames(Engine));
+        Assert.Empty(UiQuery.DrawnNames(Engine));
     }
 
     [Fact]
@@ -137,22 +137,22 @@ public sealed class DrawListTests : IDisposable
         var canvas = Ui.Canvas();
         var holder = new GameObject("holder", canvas.transform);
         holder.transform.localScale = new Vector3(1, 0.5f, 1);
-        var text = Ui.Node("label", holder, Vector2.zero, new Vector2(300, 80)).AddComponent<Text>();
+        var text = Ui.Rect("label", holder.transform, Vector2.zero, Vector2.zero, new Vector2(300, 80)).gameObject.AddComponent<Text>();
         text.text = "Score <color=red>12</color>";
         text.fontSize = 40;
         text.fontStyle = FontStyle.Bold;
         text.color = new Color(1, 1, 1, 0.5f);
 
-        var command = Ui.CommandOf(Engine, text.gameObject);
+        var command = UiQuery.CommandOf(Engine, text.gameObject);
         Assert.Equal(DrawKind.Text, command.kind);
         Assert.Equal(20, command.fontSize);
         Assert.True(command.bold);
         Assert.Equal(0.5f, command.color.a);
         Assert.Equal("Score 12", command.text!.plainText);
-        Assert.Same(command.text, Ui.CommandOf(Engine, text.gameObject).text); // parsed once, not per frame
+        Assert.Same(command.text, UiQuery.CommandOf(Engine, text.gameObject).text); // parsed once, not per frame
 
         text.text = "";
-        Assert.Empty(Ui.DrawnNames(Engine));
+        Assert.Empty(UiQuery.DrawnNames(Engine));
     }
 
     private sealed class BrokenGraphic : Graphic
@@ -168,14 +168,14 @@ public sealed class DrawListTests : IDisposable
         camera.backgroundColor = Color.green;
         var canvas = Ui.Canvas();
         var badPaint = _host.ExpectError("bad paint");
-        Ui.Node("broken", canvas, Vector2.zero, Vector2.one).AddComponent<BrokenGraphic>();
-        Ui.Image("after", canvas, Vector2.zero, Vector2.one);
+        Ui.Rect("broken", canvas.transform, Vector2.zero, Vector2.zero, Vector2.one).gameObject.AddComponent<BrokenGraphic>();
+        Ui.Image("after", canvas.transform, Vector2.zero, Vector2.zero, Vector2.one, Color.white);
 
         Engine.BuildsDrawList = true;
         _host.Step();
         Assert.Equal(Color.green, Engine.DrawList.ClearColor);
         Assert.Same(camera, Camera.main);
-        Assert.Equal(["after"], Ui.DrawnNames(Engine));
+        Assert.Equal(["after"], UiQuery.DrawnNames(Engine));
         Assert.NotEmpty(badPaint.Lines);
         Assert.All(badPaint.Lines, l => Assert.Contains("Canvas/broken", l));
 

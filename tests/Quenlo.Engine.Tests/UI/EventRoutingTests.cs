@@ -13,10 +13,10 @@ public sealed class EventRoutingTests : IDisposable
     public EventRoutingTests()
     {
         var canvas = Ui.Canvas();
-        var trayImage = Ui.Image("tray", canvas, new Vector2(300, 300), new Vector2(600, 600));
+        var trayImage = Ui.Image("tray", canvas.transform, Vector2.zero, new Vector2(300, 300), new Vector2(600, 600), Color.white);
         _tray = trayImage.gameObject.AddComponent<DragProbe>();
         _tray.journal = _j;
-        var dieImage = Ui.Image("die", trayImage, new Vector2(150, 150), new Vector2(100, 100));
+        var dieImage = Ui.Image("die", trayImage.transform, Vector2.zero, new Vector2(150, 150), new Vector2(100, 100), Color.white);
         _die = dieImage.gameObject.AddComponent<TapProbe>();
         _die.journal = _j;
     }
@@ -51,7 +51,7 @@ public sealed class EventRoutingTests : IDisposable
     [Fact]
     public void The_press_captures_the_pointer_so_release_and_drag_go_to_the_handlers_found_at_the_press()
     {
-        var otherImage = Ui.Image("other", _tray, new Vector2(450, 150), new Vector2(100, 100));
+        var otherImage = Ui.Image("other", _tray.transform, Vector2.zero, new Vector2(450, 150), new Vector2(100, 100), Color.white);
         otherImage.gameObject.AddComponent<TapProbe>().journal = _j;
 
         Frame(Down(150), Move(450), Move(2000, 2000), Up(450));

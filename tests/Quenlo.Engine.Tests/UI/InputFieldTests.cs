@@ -13,11 +13,11 @@ public sealed class InputFieldTests : IDisposable
     {
         _ui = new UiDriver(_host);
         var canvas = Ui.Canvas();
-        Ui.Image("Elsewhere", canvas, new Vector2(540, 200), new Vector2(300, 100));
-        var box = Ui.Image("Name", canvas, new Vector2(540, 960), new Vector2(600, 100));
+        Ui.Image("Elsewhere", canvas.transform, Vector2.zero, new Vector2(540, 200), new Vector2(300, 100), Color.white);
+        var box = Ui.Image("Name", canvas.transform, Vector2.zero, new Vector2(540, 960), new Vector2(600, 100), Color.white);
         _field = box.gameObject.AddComponent<InputField>();
-        _field.textComponent = Ui.Node("Entry", box, new Vector2(300, 50), new Vector2(600, 100)).AddComponent<Text>();
-        var hint = Ui.Node("Hint", box, new Vector2(300, 50), new Vector2(600, 100)).AddComponent<Text>();
+        _field.textComponent = Ui.Rect("Entry", box.transform, Vector2.zero, new Vector2(300, 50), new Vector2(600, 100)).gameObject.AddComponent<Text>();
+        var hint = Ui.Rect("Hint", box.transform, Vector2.zero, new Vector2(300, 50), new Vector2(600, 100)).gameObject.AddComponent<Text>();
         hint.text = "Your name";
         _field.placeholder = hint;
         _field.onValueChanged.AddListener(v => _j.Add($"changed:{v}"));

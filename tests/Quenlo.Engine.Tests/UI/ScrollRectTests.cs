@@ -14,7 +14,7 @@ public sealed class ScrollRectTests : IDisposable
     {
         _ui = new UiDriver(_host);
         var canvas = Ui.Canvas();
-        var viewport = Ui.Image("Viewport", canvas, new Vector2(540, 960), new Vector2(400, 400));
+        var viewport = Ui.Image("Viewport", canvas.transform, Vector2.zero, new Vector2(540, 960), new Vector2(400, 400), Color.white);
         viewport.gameObject.AddComponent<RectMask2D>();
         _scroll = viewport.gameObject.AddComponent<ScrollRect>();
         _scroll.horizontal = false;
@@ -24,8 +24,8 @@ public sealed class ScrollRectTests : IDisposable
         _content.pivot = new Vector2(0.5f, 1);
         _content.sizeDelta = new Vector2(0, 1000);
         _scroll.content = _content;
-        Ui.Image("First", _content, new Vector2(200, 950), new Vector2(400, 100));
-        Ui.Image("Last", _content, new Vector2(200, 50), new Vector2(400, 100));
+        Ui.Image("First", _content.transform, Vector2.zero, new Vector2(200, 950), new Vector2(400, 100), Color.white);
+        Ui.Image("Last", _content.transform, Vector2.zero, new Vector2(200, 50), new Vector2(400, 100), Color.white);
     }
 
     public void Dispose() => _host.Dispose();

@@ -16,25 +16,25 @@ public sealed class SteadyStateAllocationTests
         panel.transform.Stretch();
         panel.alpha = 0.9f;
         var clicks = 0;
-        var button = Ui.Image("Button", panel, new Vector2(540, 300), new Vector2(300, 100));
+        var button = Ui.Image("Button", panel.transform, Vector2.zero, new Vector2(540, 300), new Vector2(300, 100), Color.white);
         var b = button.gameObject.AddComponent<Button>();
         b.targetGraphic = button;
         b.onClick.AddListener(() => clicks++);
-        var label = Ui.Node("Label", button, new Vector2(150, 50), new Vector2(300, 100)).AddComponent<Text>();
+        var label = Ui.Rect("Label", button.transform, Vector2.zero, new Vector2(150, 50), new Vector2(300, 100)).gameObject.AddComponent<Text>();
         label.text = "<color=#FFCC00>Play</color> <b>now</b>";
-        var viewport = Ui.Image("Viewport", panel, new Vector2(540, 1000), new Vector2(600, 400));
+        var viewport = Ui.Image("Viewport", panel.transform, Vector2.zero, new Vector2(540, 1000), new Vector2(600, 400), Color.white);
         viewport.gameObject.AddComponent<RectMask2D>();
         var scroll = viewport.gameObject.AddComponent<ScrollRect>();
-        var content = Ui.Node("Content", viewport, new Vector2(300, 200), new Vector2(600, 1200));
+        var content = Ui.Rect("Content", viewport.transform, Vector2.zero, new Vector2(300, 200), new Vector2(600, 1200)).gameObject;
         scroll.content = content.transform;
         for (var i = 0; i < 10; i++)
         {
-            var die = Ui.Image($"Die{i}", content, new Vector2(60 + 50 * i, 100 * i), new Vector2(80, 80));
+            var die = Ui.Image($"Die{i}", content.transform, Vector2.zero, new Vector2(60 + 50 * i, 100 * i), new Vector2(80, 80), Color.white);
             die.shape = DrawShape.RoundedRectangle;
             die.cornerRadius = 12;
             die.transform.localEulerAngles = new Vector3(0, 0, 15 * i);
         }
-        var highlight = Ui.Image("Highlight", content, new Vector2(300, 600), new Vector2(100, 100));
+        var highlight = Ui.Image("Highlight", content.transform, Vector2.zero, new Vector2(300, 600), new Vector2(100, 100), Color.white);
         highlight.gameObject.AddComponent<Canvas>().overrideSorting = true;
         highlight.gameObject.AddComponent<GraphicRaycaster>();
 

@@ -10,9 +10,9 @@ public sealed class UiDriverTests
         using var host = new HeadlessHost();
         var ui = new UiDriver(host);
         var canvas = Ui.Canvas();
-        Ui.Image("PlayButton", canvas, new Vector2(100, 100), new Vector2(50, 50));
-        Ui.Image("PlayLabel", canvas, new Vector2(100, 100), new Vector2(50, 50));
-        Ui.Image("Settings", canvas, new Vector2(100, 100), new Vector2(50, 50)).gameObject.SetActive(false);
+        Ui.Image("PlayButton", canvas.transform, Vector2.zero, new Vector2(100, 100), new Vector2(50, 50), Color.white);
+        Ui.Image("PlayLabel", canvas.transform, Vector2.zero, new Vector2(100, 100), new Vector2(50, 50), Color.white);
+        Ui.Image("Settings", canvas.transform, Vector2.zero, new Vector2(100, 100), new Vector2(50, 50), Color.white).gameObject.SetActive(false);
 
         Assert.Equal("PlayButton", ui.Find("Canvas/PlayButton").name);
         var typo = Assert.Throws<InvalidOperationException>(() => ui.Find("PlayButon"));
@@ -33,9 +33,9 @@ public sealed class UiDriverTests
         var ui = new UiDriver(host);
         var canvas = Ui.Canvas();
         var group = new GameObject("Panel", canvas.transform).AddComponent<CanvasGroup>();
-        var label = Ui.Node("Score", group, new Vector2(50, 50), new Vector2(100, 40)).AddComponent<Text>();
+        var label = Ui.Rect("Score", group.transform, Vector2.zero, new Vector2(50, 50), new Vector2(100, 40)).gameObject.AddComponent<Text>();
         label.text = "<color=red>12</color> pts";
-        Ui.Image("Offscreen", canvas, new Vector2(-500, 100), new Vector2(50, 50));
+        Ui.Image("Offscreen", canvas.transform, Vector2.zero, new Vector2(-500, 100), new Vector2(50, 50), Color.white);
 
         Assert.Equal("12 pts", ui.Text("Score"));
         Assert.Equal("<color=red>12</color> pts", ui.Text("Panel", plain: false));

@@ -20,7 +20,7 @@ public sealed class WidgetTests : IDisposable
 
     private T Widget<T>(string name, Vector2 center, Vector2 size) where T : Selectable, new()
     {
-        var image = Ui.Image(name, _canvas, center, size);
+        var image = Ui.Image(name, _canvas.transform, Vector2.zero, center, size, Color.white);
         var widget = image.gameObject.AddComponent<T>();
         widget.targetGraphic = image;
         return widget;
@@ -34,11 +34,11 @@ public sealed class WidgetTests : IDisposable
         button.onClick.AddListener(() => clicks++);
         _ui.Click("Play");
         Assert.Equal(1, clicks);
-        Assert.Equal(Color.white, Ui.CommandOf(Engine, button.gameObject).color);
+        Assert.Equal(Color.white, UiQuery.CommandOf(Engine, button.gameObject).color);
 
         Engine.Input.Enqueue(InputEvent.PointerDown(new Vector2(540, 960)));
         _host.Step();
-        Assert.Equal(button.colors.pressedColor, Ui.CommandOf(Engine, button.gameObject).color);
+        Assert.Equal(button.colors.pressedColor, UiQuery.CommandOf(Engine, button.gameObject).color);
         Engine.Input.Enqueue(InputEvent.PointerUp(new Vector2(540, 960)));
         _host.Step();
         Assert.Equal(2, clicks);
@@ -46,7 +46,7 @@ public sealed class WidgetTests : IDisposable
         button.interactable = false;
         _ui.Click("Play");
         Assert.Equal(2, clicks);
-        Assert.Equal(button.colors.disabledColor, Ui.CommandOf(Engine, button.gameObject).color);
+        Assert.Equal(button.colors.disabledColor, UiQuery.CommandOf(Engine, button.gameObject).color);
 
         button.interactable = true;
         _canvas.gameObject.AddComponent<CanvasGroup>().interactable = false;
@@ -88,7 +88,7 @@ public sealed class WidgetTests : IDisposable
         for (var i = 0; i < 3; i++)
         {
             var t = toggles[i] = Widget<Toggle>($"T{i}", new Vector2(200 + 300 * i, 500), new Vector2(100, 100));
-            t.graphic = Ui.Image($"Check{i}", t, new Vector2(50, 50), new Vector2(40, 40));
+            t.graphic = Ui.Image($"Check{i}", t.transform, Vector2.zero, new Vector2(50, 50), new Vector2(40, 40), Color.white);
             t.group = group;
             var index = i;
             t.onValueChanged.AddListener(on => changes.Add($"T{index}={on}"));
@@ -153,7 +153,7 @@ public sealed class WidgetTests : IDisposable
     public void A_dropdown_click_moves_to_the_next_option_and_the_caption_follows()
     {
         var dropdown = Widget<Dropdown>("Difficulty", new Vector2(540, 960), new Vector2(300, 80));
-        var caption = Ui.Node("Caption", dropdown, new Vector2(150, 40), new Vector2(300, 80)).AddComponent<Text>();
+        var caption = Ui.Rect("Caption", dropdown.transform, Vector2.zero, new Vector2(150, 40), new Vector2(300, 80)).gameObject.AddComponent<Text>();
         dropdown.captionText = caption;
         dropdown.options = ["Easy", "Normal", "Hard"];
         dropdown.RefreshShownValue();

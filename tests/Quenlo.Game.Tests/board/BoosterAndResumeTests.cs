@@ -46,7 +46,6 @@ public sealed class BoosterAndResumeTests : BoardFixture
         var tray = TrayNumbers;
         Engine.Preferences.Flush();
 
-        GameStatics.ResetForNewRun();
         using var next = new HeadlessHost(seed: 99, dataDirectory: Host.DataDirectory);
         PlayerPrefs.SetInt(GameController_Merged.TutorialBoardKey, 1);
         GameContent.Register(next.Engine);

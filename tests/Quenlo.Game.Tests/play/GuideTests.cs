@@ -16,7 +16,7 @@ public sealed class GuideTests : GameFixture
         _driver = new UiDriver(Host);
         Host.LoadScene("Menu", () =>
         {
-            var panel = Ui.Fill("TutorialPanel", Ui.RootCanvas("Canvas"));
+            var panel = Ui.Fill("TutorialPanel", GameUi.RootCanvas("Canvas"));
             _guide = GuidePanel.Fill(panel, () => _plays++);
         });
         Host.Step();
@@ -151,7 +151,7 @@ public sealed class TouchHelperTests : GameFixture
         T component = null!;
         Host.LoadScene("Touch", () =>
         {
-            var canvas = Ui.RootCanvas("Canvas");
+            var canvas = GameUi.RootCanvas("Canvas");
             _target = Ui.Rect("Hand", canvas, Vector2.half, new Vector2(0, 0), new Vector2(100, 100));
             component = _target.gameObject.AddComponent<T>();
             setup?.Invoke(component);

@@ -1,5 +1,4 @@
 using Quenlo.Engine;
-using Quenlo.Engine.Testing;
 
 namespace Quenlo.Game.Tests.play;
 

@@ -15,13 +15,13 @@ public sealed class CountingVibration : IVibration
 
 internal static class AudioEvents
 {
-    public static RecordingAudioBackend Recorder(this Quenlo.Engine.Engine engine) => (RecordingAudioBackend)engine.Audio.Backend;
+    public static RecordingAudioBackend Recorder(this Engine.Engine engine) => (RecordingAudioBackend)engine.Audio.Backend;
 
     /// <summary>The clips started since the events were last cleared, in order.</summary>
-    public static string[] Played(this Quenlo.Engine.Engine engine) =>
+    public static string[] Played(this Engine.Engine engine) =>
         [.. engine.Recorder().Events.Where(e => e.Kind == AudioEventKind.Play).Select(e => e.ClipName)];
 
-    public static AudioEventKind[] KindsOf(this Quenlo.Engine.Engine engine, string clip) =>
+    public static AudioEventKind[] KindsOf(this Engine.Engine engine, string clip) =>
         [.. engine.Recorder().Events.Where(e => e.ClipName == clip).Select(e => e.Kind)];
 }
 
@@ -142,7 +142,7 @@ public sealed class SoundSettingsTests : GameFixture
         Host.LoadScene("Settings", () =>
         {
             Sounds.MusicPlayer();
-            var canvas = Ui.RootCanvas("Canvas");
+            var canvas = GameUi.RootCanvas("Canvas");
             var panel = Ui.Rect("Panel", canvas, Vector2.half, Vector2.zero, new Vector2(900, 700));
             _exit = new GameObject("Exit", canvas);
             _exit.SetActive(false);
@@ -247,7 +247,7 @@ public sealed class SoundSettingsTests : GameFixture
         Host.Run(0.55f);
         var music = AudioMusicManager.instance!;
         Host.Run(1f);
-        var driver = new Quenlo.Engine.Testing.UiDriver(Host);
+        var driver = new Engine.Testing.UiDriver(Host);
 
         driver.Click("MusicToggle");
         Assert.False(music.IsPlaying);
@@ -268,7 +268,7 @@ public sealed class SoundSettingsTests : GameFixture
     {
         OpenScene();
         Host.Run(0.55f);
-        var driver = new Quenlo.Engine.Testing.UiDriver(Host);
+        var driver = new Engine.Testing.UiDriver(Host);
         driver.Click("VibrationToggle");
         Assert.Contains("Button", Engine.Played());
 
@@ -295,7 +295,7 @@ public sealed class SoundSettingsTests : GameFixture
     public void The_sfx_switch_mutes_the_effects_through_the_mixer_and_remembers_it()
     {
         OpenScene();
-        var driver = new Quenlo.Engine.Testing.UiDriver(Host);
+        var driver = new Engine.Testing.UiDriver(Host);
         var group = Resources.Load<AudioMixer>(Sounds.MixerResource)!.FindGroup(Sounds.SfxGroup)!;
         Assert.Equal(1f, group.volume);
 

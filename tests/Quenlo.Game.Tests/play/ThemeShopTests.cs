@@ -77,7 +77,7 @@ public sealed class ThemeShopTests : PlayFixture
         Assert.Equal(sunset.backgroundColor, SceneCamera.backgroundColor);
         Assert.Equal(sunset.backgroundColor, Backdrop.color);
         Assert.Same(sunset.backgroundSprite, Backdrop.sprite);
-        Assert.Equal(sunset.spriteColors[1], ((NumberedBrick)Current.field[1, 0]!).sprite!.color);
+        Assert.Equal(sunset.spriteColors[1], Current.field[1, 0]!.sprite!.color);
         foreach (var surface in new[] { Root + GameId + "/FieldBackground", Root + GameId + "/TrayWell", Header + "Coins", Root + "BottomBar/Restart" })
             Assert.Equal(sunset.fieldColor, Engine.FindObject(surface)!.GetComponent<Image>()!.color);
         Assert.True(CheckedOnly(Looks.Sunset));

@@ -29,7 +29,7 @@ public sealed class ThemeLoadingTests : BoardFixture
     {
         var noThemes = Host.ExpectError("Game \"Unthemed\" has no theme collection");
         if (emptyCollection) Engine.Resources.Register(ThemesCollection.ResourceName("Unthemed"), new ThemesCollection());
-        Host.LoadScene("Elsewhere", () => EngineObject.Instantiate(Content.Board("Unthemed"), Ui.RootCanvas("Canvas")));
+        Host.LoadScene("Elsewhere", () => EngineObject.Instantiate(Content.Board("Unthemed"), GameUi.RootCanvas("Canvas")));
         Host.Step();
 
         Assert.Same(ThemeController.BuiltInTheme, ThemeController.Instance.CurrentTheme);
@@ -128,7 +128,7 @@ public sealed class ThemeApplierTests : GameFixture
         {
             _camera = Ui.Camera(Color.black);
             _camera.gameObject.AddComponent<SetCameraColor>();
-            var canvas = Ui.RootCanvas("Canvas");
+            var canvas = GameUi.RootCanvas("Canvas");
             _background = Ui.Image("Background", canvas, Vector2.half, Vector2.zero, new Vector2(100, 100), Color.black);
             _background.gameObject.AddComponent<SetThemeBackground>();
             _field = Ui.Image("Field", canvas, Vector2.half, Vector2.zero, new Vector2(100, 100), Color.black);

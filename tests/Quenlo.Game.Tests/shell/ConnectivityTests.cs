@@ -1,21 +1,29 @@
-using System.Diagnostics;
+using Microsoft.Extensions.Time.Testing;
 using Quenlo.Engine;
 using Quenlo.Engine.Testing;
 using Quenlo.Sandbox;
 
 namespace Quenlo.Game.Tests.shell;
 
-/// <summary>The connectivity probe against a real sandbox host on loopback.</summary>
+/// <summary>
+/// The connectivity probe against a real sandbox host on loopback. Frames stand still while an answer
+/// travels, and the sandbox's clock is never moved, so a delayed page answers only through the probe's time-out.
+/// </summary>
 public sealed class ConnectivityTests : GameFixture, IAsyncLifetime
 {
     private const float F = HeadlessHost.ExactFrame;
+    private readonly FakeTimeProvider _sandboxClock = new();
     private SandboxServer _server = null!;
     private InternetChecking _probe = null!;
     private GameObject _panel = null!;
 
-    public async Task InitializeAsync() => _server = await SandboxServer.StartAsync();
+    public async Task InitializeAsync() => _server = await SandboxServer.StartAsync(clock: _sandboxClock);
 
     public async Task DisposeAsync() => await _server.DisposeAsync();
+
+    private string GoodPage => _server.ProbeAddress.AbsoluteUri;
+
+    private string MissingPage => new Uri(_server.BaseAddress, "missing").AbsoluteUri;
 
     private void LoadProbe(string url, int timeoutSeconds = 5)
     {
@@ -30,17 +38,12 @@ public sealed class ConnectivityTests : GameFixture, IAsyncLifetime
         });
     }
 
-    // The request runs on the network; frames go on while it does, as in the window.
-    private bool StepUntil(Func<bool> condition, double maxRealSeconds = 10)
+    // Steps to the frame that sends the next probe; the time it took, in seconds of frames.
+    private float RunUntilProbeSent()
     {
-        var clock = Stopwatch.StartNew();
-        while (!condition())
-        {
-            if (clock.Elapsed.TotalSeconds > maxRealSeconds) return false;
-            Host.Step();
-            Thread.Sleep(2);
-        }
-        return true;
+        var start = Time.unscaledTime;
+        Assert.True(Host.RunUntil(() => Engine.Http.InFlight > 0), "no probe was sent");
+        return Time.unscaledTime - start;
     }
 
     private async Task<string> ClosedPortAddress()
@@ -60,40 +63,58 @@ public sealed class ConnectivityTests : GameFixture, IAsyncLifetime
         var url = fault switch
         {
             "down" => await ClosedPortAddress(),
-            "404" => new Uri(_server.BaseAddress, "missing").AbsoluteUri,
-            _ => _server.ProbeAddress + "?delay=5000",
+            "404" => MissingPage,
+            _ => GoodPage + "?delay=5000",
         };
-        LoadProbe(url, timeoutSeconds: 1);
+        LoadProbe(url, timeoutSeconds: 60);
 
-        Host.Run(_probe.checkInterval - F);
+        Assert.InRange(RunUntilProbeSent(), _probe.checkInterval, _probe.checkInterval + 2 * F);
         Assert.False(_panel.activeSelf);
+        // The slow page counts as offline at the minute's time-out, counted in frames, long before its answer.
+        if (fault == "slow")
+        {
+            Host.Run(60f - F);
+            Assert.Equal(1, Engine.Http.InFlight);
+            Host.Step();
+        }
+        Host.StepUntilAnswered();
+        Assert.True(_panel.activeSelf, $"no offline panel for {fault}");
         Assert.False(_probe.IsConnected);
 
-        var sent = Stopwatch.StartNew();
-        Assert.True(StepUntil(() => _panel.activeSelf), $"no offline panel for {fault}");
-        Assert.False(_probe.IsConnected);
-        // The slow page counts as offline at the one-second time-out, long before its answer.
-        if (fault == "slow") Assert.InRange(sent.Elapsed.TotalSeconds, 0.9, 4.5);
-
-        _probe.probeUrl = _server.ProbeAddress.AbsoluteUri;
-        Assert.True(StepUntil(() => !_panel.activeSelf));
+        _probe.probeUrl = GoodPage;
+        RunUntilProbeSent();
+        Host.StepUntilAnswered();
+        Assert.False(_panel.activeSelf);
         Assert.True(_probe.IsConnected);
     }
 
     [Fact]
     public void A_good_probe_keeps_the_panel_hidden_and_probes_again_every_interval()
     {
-        LoadProbe(_server.ProbeAddress.AbsoluteUri);
-        Assert.True(StepUntil(() => _probe.IsConnected));
+        LoadProbe(GoodPage);
+        RunUntilProbeSent();
+        Host.StepUntilAnswered();
+        Assert.True(_probe.IsConnected);
         Assert.False(_panel.activeSelf);
-        var firstDone = Time.time;
-        Assert.InRange(firstDone, _probe.checkInterval, _probe.checkInterval + 5);
 
         var afterFirst = Host.Lines(LogLevel.Warning).Count();
-        _probe.probeUrl = new Uri(_server.BaseAddress, "missing").AbsoluteUri;
-        Assert.True(StepUntil(() => _panel.activeSelf));
-        Assert.True(Time.time >= firstDone + _probe.checkInterval - F);
+        _probe.probeUrl = MissingPage;
+        Assert.InRange(RunUntilProbeSent(), _probe.checkInterval - F, _probe.checkInterval + 2 * F);
+        Host.StepUntilAnswered();
+        Assert.True(_panel.activeSelf);
         Assert.True(Host.Lines(LogLevel.Warning).Count() > afterFirst);
+    }
+
+    [Fact]
+    public void An_endless_probe_page_is_cut_off_at_the_answer_limit_and_counts_as_online()
+    {
+        LoadProbe(GoodPage + "?size=" + long.MaxValue);
+        RunUntilProbeSent();
+        Host.StepUntilAnswered();
+
+        Assert.True(_probe.IsConnected);
+        Assert.False(_panel.activeSelf);
+        Assert.Contains(Host.Lines(LogLevel.Warning), l => l.Contains($"larger than the request's limit of {WebRequest.DefaultMaxResponseBytes} bytes"));
     }
 
     [Fact]
@@ -101,11 +122,14 @@ public sealed class ConnectivityTests : GameFixture, IAsyncLifetime
     {
         LoadProbe("");
         Host.Run(3 * _probe.checkInterval);
+        Assert.Equal(0, Engine.Http.InFlight);
         Assert.False(_panel.activeSelf);
         Assert.Single(Host.Lines(LogLevel.Warning), l => l == "The connectivity probe has no page to fetch.");
 
-        InternetChecking.DefaultProbeUrl = _server.ProbeAddress.AbsoluteUri;
-        Assert.True(StepUntil(() => _probe.IsConnected));
+        InternetChecking.DefaultProbeUrl = GoodPage;
+        RunUntilProbeSent();
+        Host.StepUntilAnswered();
+        Assert.True(_probe.IsConnected);
     }
 
     [Fact]
@@ -118,11 +142,15 @@ public sealed class ConnectivityTests : GameFixture, IAsyncLifetime
 
         Host.Run(4f);
         Assert.False(ui.IsVisible("InternetConnectionPanel"));
-        Assert.True(StepUntil(() => ui.IsVisible("InternetConnectionPanel")));
+        RunUntilProbeSent();
+        Host.StepUntilAnswered();
+        Assert.True(ui.IsVisible("InternetConnectionPanel"));
         Assert.True(Time.time < 5f + 5f, $"shown at {Time.time}");
 
-        InternetChecking.DefaultProbeUrl = _server.ProbeAddress.AbsoluteUri;
-        Assert.True(StepUntil(() => !ui.IsVisible("InternetConnectionPanel")));
+        InternetChecking.DefaultProbeUrl = GoodPage;
+        RunUntilProbeSent();
+        Host.StepUntilAnswered();
+        Assert.False(ui.IsVisible("InternetConnectionPanel"));
         Assert.True(ui.IsVisible("Play"));
     }
 }

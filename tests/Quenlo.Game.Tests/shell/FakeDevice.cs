@@ -10,7 +10,9 @@ public sealed class FakeDevice : IDeviceServices
     /// <summary>False for a device whose browser cannot be started.</summary>
     public bool HasBrowser { get; set; } = true;
 
-    public bool OpenUrl(string url)
+    public void OpenUrl(string url) => TryOpenUrl(url);
+
+    public bool TryOpenUrl(string url)
     {
         if (HasBrowser) Opened.Add(url);
         return HasBrowser;

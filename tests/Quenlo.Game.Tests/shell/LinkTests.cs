@@ -22,7 +22,8 @@ public sealed class LinkTests : GameFixture
             link.isRewarding = rewarding;
             link.checkImage = new GameObject("Check", link.transform);
         });
-        Host.Step();
+        // The second frame brings the login's answer.
+        Host.StepFrames(2);
         return link;
     }
 
@@ -34,7 +35,7 @@ public sealed class LinkTests : GameFixture
         Host.Step();
     }
 
-    private int Payments => Host.Lines(LogLevel.Info).Count(l => l == "AddPoint 10");
+    private int Payments => Backend.CallsOf("addPoint").Count(a => a == "{\"amount\":10}");
 
     [Fact]
     public void Visiting_a_rewarding_link_pays_ten_points_once_per_installation()
@@ -108,7 +109,7 @@ public sealed class LinkTests : GameFixture
     {
         _device.HasBrowser = false;
         var link = LoadLink();
-        Content.ShellPanels.Messages(Content.Ui.RootCanvas("Canvas"));
+        Content.ShellPanels.Messages(Content.GameUi.RootCanvas("Canvas"));
         Host.Step();
 
         link.VisitUrl();
@@ -124,8 +125,8 @@ public sealed class LinkTests : GameFixture
     {
         Host.LoadScene("Menu", () =>
         {
-            var canvas = Content.Ui.RootCanvas("Canvas");
-            var button = Content.Ui.Button("Privacy", canvas, Vector2.half, Vector2.zero, new Vector2(400, 120), "PRIVACY", Color.white, Color.black, () => { });
+            var canvas = Content.GameUi.RootCanvas("Canvas");
+            var button = Content.GameUi.Button("Privacy", canvas, Vector2.half, Vector2.zero, new Vector2(400, 120), "PRIVACY", Color.white, Color.black, () => { });
             button.gameObject.AddComponent<OpenUrlButton>().url = "https://example.org/quenlo/privacy";
         });
         Host.Step();

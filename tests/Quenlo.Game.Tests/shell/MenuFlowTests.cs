@@ -110,13 +110,13 @@ public sealed class MenuFlowTests : GameFixture
         OpenMenu();
         var focus = EngineObject.FindObjectOfType<ButtonFocus>()!;
         var seen = new List<string>();
-        for (var i = 0; i < 6; i++)
+        for (var i = 0; i < 7; i++)
         {
             _ui.PressKey(KeyCode.Tab);
             seen.Add(focus.Focused!.name);
         }
-        // Reading order: the gear, then the play buttons, then the links, and round again.
-        Assert.Equal(["SettingsButton", "Play", "LinkNEWS", "LinkCOMMUNITY", "SettingsButton", "Play"], seen);
+        // Reading order: the header, then the play buttons, then the links, and round again.
+        Assert.Equal(["SatsBalance", "ZelmarBalance", "SettingsButton", "Play", "LinkNEWS", "LinkCOMMUNITY", "SatsBalance"], seen);
         Assert.True(_ui.IsVisible("FocusRing"));
 
         _ui.PressKey(KeyCode.Escape);
@@ -203,11 +203,11 @@ public sealed class MenuFlowTests : GameFixture
         Host.Step();
 
         Assert.Equal([link.Url], device.Opened);
-        Assert.Single(Host.Lines(LogLevel.Info), l => l == "AddPoint 10");
+        Assert.Equal(["{\"amount\":10}"], Backend.CallsOf("addPoint"));
         Engine.Input.Enqueue(InputEvent.Focus(true));
         Host.Step();
         Assert.True(_ui.IsVisible("MenuCanvas/Link" + link.Caption + "/Check"));
-        Assert.Single(Host.Lines(LogLevel.Info), l => l == "AddPoint 10");
+        Assert.Equal(["{\"amount\":10}"], Backend.CallsOf("addPoint"));
     }
 
     [Fact]

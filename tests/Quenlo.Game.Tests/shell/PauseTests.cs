@@ -31,7 +31,7 @@ public sealed class PauseTests : GameFixture
     public void Pause_screen_stops_game_time_and_resuming_starts_it_again()
     {
         var ads = new FakeAds();
-        Platform.PlatformServices.Ads = ads;
+        PlatformServices.Ads = ads;
         LoadGame();
         new GameObject("HomeScreen").AddComponent<HomeScreen>();
         ads.Fill(AdFormat.Interstitial, HomeScreen.InterstitialAdUnitId);

@@ -10,8 +10,8 @@ public sealed class QuitButtonTests : GameFixture
     {
         Host.LoadScene("Menu", () =>
         {
-            var canvas = Content.Ui.RootCanvas("Canvas");
-            var button = Content.Ui.Button("Quit", canvas, Vector2.half, Vector2.zero, new Vector2(300, 120), "QUIT", Color.white, Color.black, () => { });
+            var canvas = Content.GameUi.RootCanvas("Canvas");
+            var button = Content.GameUi.Button("Quit", canvas, Vector2.half, Vector2.zero, new Vector2(300, 120), "QUIT", Color.white, Color.black, () => { });
             button.gameObject.AddComponent<QuitButton>();
         });
         Host.Step();

@@ -1,6 +1,6 @@
 using Quenlo.Engine;
-using Quenlo.Game.Platform;
 using Quenlo.Engine.Testing;
+using Quenlo.Game.Platform;
 
 namespace Quenlo.Game.Tests.shell;
 
@@ -54,7 +54,7 @@ public sealed class ShellTimingTests : GameFixture
     public void Start_up_bar_fills_over_its_time_then_asks_once_for_the_app_open_ad(bool simpleLoading, int adRequests)
     {
         var ads = new FakeAds();
-        Platform.PlatformServices.Ads = ads;
+        PlatformServices.Ads = ads;
         ImageFillController bar = null!;
         Slider slider = null!;
         var afterLoading = 0;
@@ -91,7 +91,7 @@ public sealed class ShellTimingTests : GameFixture
     public void Start_up_bar_shows_a_ready_app_open_ad_and_its_banner_call_hides_the_bar()
     {
         var ads = new FakeAds();
-        Platform.PlatformServices.Ads = ads;
+        PlatformServices.Ads = ads;
         ImageFillController bar = null!;
         Host.LoadScene("MainUI", () =>
         {

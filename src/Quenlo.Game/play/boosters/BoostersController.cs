@@ -1,3 +1,5 @@
+using Quenlo.Engine;
+
 namespace Quenlo.Game;
 
 /// <summary>
@@ -6,8 +8,6 @@ namespace Quenlo.Game;
 /// </summary>
 public sealed class BoostersController
 {
-    private static BoostersController? instance;
-
     private string currentGameId = " ";
 
     /// <summary>Raised after a booster was applied; the flag says whether a unit was spent.</summary>
@@ -23,10 +23,7 @@ public sealed class BoostersController
     }
 
     /// <summary>The shared service, created on first use.</summary>
-    public static BoostersController Instance => instance ??= new BoostersController();
-
-    /// <summary>Forgets the shared service (a new run, or a test).</summary>
-    internal static void ResetForNewRun() => instance = null;
+    public static BoostersController Instance => Instances.GetOrCreate(() => new BoostersController());
 
     /// <summary>The booster last selected.</summary>
     public BoosterPreset? CurrentBooster { get; set; }

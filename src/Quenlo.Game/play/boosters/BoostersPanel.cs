@@ -1,5 +1,4 @@
 using Quenlo.Engine;
-using Quenlo.Game.Platform;
 
 namespace Quenlo.Game;
 

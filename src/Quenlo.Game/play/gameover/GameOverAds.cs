@@ -1,6 +1,5 @@
 using System.Collections;
 using Quenlo.Engine;
-using Quenlo.Game.Platform;
 
 namespace Quenlo.Game;
 

@@ -45,7 +45,7 @@ public sealed class countDown : Behaviour
                 timerUI.text = seconds.ToString(CultureInfo.InvariantCulture);
             }
         }
-        if ((double)countDownStartValue < WarningSeconds) timerUI.color = WarningColor;
+        if (countDownStartValue < WarningSeconds) timerUI.color = WarningColor;
         if (countDownStartValue <= 0) Cross();
     }
 

@@ -2,18 +2,29 @@ using Quenlo.Engine;
 
 namespace Quenlo.Game;
 
-/// <summary>Turns swipes, taps on columns and arrow keys into four shared events.</summary>
+/// <summary>Turns swipes, taps on columns and arrow keys into four events shared by the current engine's controllers.</summary>
 public abstract class InputController : Behaviour
 {
-    public static event Action Left = delegate { };
-    public static event Action Right = delegate { };
-    public static event Action Down = delegate { };
-    public static event Action<int> Move = delegate { };
+    public static event Action Left { add => Handlers.Left += value; remove => Handlers.Left -= value; }
+    public static event Action Right { add => Handlers.Right += value; remove => Handlers.Right -= value; }
+    public static event Action Down { add => Handlers.Down += value; remove => Handlers.Down -= value; }
+    public static event Action<int> Move { add => Handlers.Move += value; remove => Handlers.Move -= value; }
 
-    public static void OnLeft() => Left();
-    public static void OnRight() => Right();
-    public static void OnDown() => Down();
-    public static void OnMove(int index) => Move(index);
+    public static void OnLeft() => Handlers.Left?.Invoke();
+    public static void OnRight() => Handlers.Right?.Invoke();
+    public static void OnDown() => Handlers.Down?.Invoke();
+    public static void OnMove(int index) => Handlers.Move?.Invoke(index);
+
+    private static InputHandlers Handlers => Instances.GetOrCreate(() => new InputHandlers());
+
+    // Kept per engine, so handlers added in one run never hear another's input.
+    private sealed class InputHandlers
+    {
+        public Action? Left;
+        public Action? Right;
+        public Action? Down;
+        public Action<int>? Move;
+    }
 }
 
 /// <summary>Swipes: a drag of <see cref="moveThreshold"/> pixels steps left or right; a release without a move swipes or drops.</summary>

@@ -9,23 +9,19 @@ namespace Quenlo.Game;
 public sealed class AudioMusicManager : Behaviour
 {
     /// <summary>The live music player, or null.</summary>
-    public static AudioMusicManager? instance { get; private set; }
+    public static AudioMusicManager? instance => Instances.Get<AudioMusicManager>();
 
     private AudioSource? source;
 
-    /// <summary>Forgets the instance (a new run, or a test).</summary>
-    internal static void ResetForNewRun() => instance = null;
-
     protected override void Awake()
     {
-        if (instance is not null && instance.IsAlive)
+        if (!Engine.Instances.TryClaim(this))
         {
             // Deactivating first keeps the copy's player from starting a second track this frame.
             gameObject.SetActive(false);
             Destroy(gameObject);
             return;
         }
-        instance = this;
         source = GetComponent<AudioSource>();
         DontDestroyOnLoad(gameObject);
     }
@@ -36,10 +32,7 @@ public sealed class AudioMusicManager : Behaviour
         if (!SettingKeys.IsOn(SettingKeys.Music)) Pause();
     }
 
-    protected override void OnDestroy()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroy() => Engine.Instances.Release(this);
 
     /// <summary>Whether the track is playing now.</summary>
     public bool IsPlaying => source?.isPlaying ?? false;

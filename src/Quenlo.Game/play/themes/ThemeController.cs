@@ -8,8 +8,6 @@ namespace Quenlo.Game;
 /// </summary>
 public sealed class ThemeController
 {
-    private static ThemeController? instance;
-
     private ThemePreset[] themes = [];
     private ThemePreset currentTheme = BuiltInTheme;
     private string currentGameId = "";
@@ -30,10 +28,7 @@ public sealed class ThemeController
     }
 
     /// <summary>The shared service, created on first use.</summary>
-    public static ThemeController Instance => instance ??= new ThemeController();
-
-    /// <summary>Forgets the shared service (a new run, or a test).</summary>
-    internal static void ResetForNewRun() => instance = null;
+    public static ThemeController Instance => Instances.GetOrCreate(() => new ThemeController());
 
     /// <summary>The theme used when a game has no collection: plain readable colours.</summary>
     public static ThemePreset BuiltInTheme { get; } = new()

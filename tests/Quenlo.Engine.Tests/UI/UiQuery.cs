@@ -1,46 +1,8 @@
 namespace Quenlo.Engine.Tests.UI;
 
-/// <summary>Builds small UI trees for tests: a root canvas at scale 1 and children placed in screen pixels.</summary>
-internal static class Ui
+/// <summary>Reads back what a UI tree draws and where the pointer lands.</summary>
+internal static class UiQuery
 {
-    public static Canvas Canvas(string name = "Canvas", int sortingOrder = 0, bool raycaster = true)
-    {
-        var go = new GameObject(name);
-        var canvas = go.AddComponent<Canvas>();
-        canvas.sortingOrder = sortingOrder;
-        if (raycaster) go.AddComponent<GraphicRaycaster>();
-        return canvas;
-    }
-
-    /// <summary>An object under <paramref name="parent"/> whose rectangle is centred at <paramref name="center"/> (parent-local units from its lower-left corner).</summary>
-    public static GameObject Node(string name, EngineObject parent, Vector2 center, Vector2 size)
-    {
-        var go = new GameObject(name, TransformOf(parent));
-        var t = go.transform;
-        t.anchorMin = t.anchorMax = Vector2.zero;
-        t.anchoredPosition = center;
-        t.sizeDelta = size;
-        return go;
-    }
-
-    public static Image Image(string name, EngineObject parent, Vector2 center, Vector2 size) =>
-        Node(name, parent, center, size).AddComponent<Image>();
-
-    private static RectTransform TransformOf(EngineObject o) => o switch
-    {
-        GameObject go => go.transform,
-        Component c => c.transform,
-        _ => throw new ArgumentException("Not a tree object.", nameof(o)),
-    };
-
-    /// <summary>A full-screen image under a root canvas.</summary>
-    public static Image FullScreen(string name, Component canvas)
-    {
-        var image = new GameObject(name, canvas.transform).AddComponent<Image>();
-        image.transform.Stretch();
-        return image;
-    }
-
     /// <summary>The sources of the quad and text commands, in draw order.</summary>
     public static List<string> DrawnNames(Engine engine)
     {
