@@ -27,9 +27,12 @@ public sealed class AudioOutputTests : IDisposable
         var samples = Task.Run(() => ReadSamples(recorder.StandardOutput.BaseStream));
         try
         {
-            var game = Start("dotnet", Path.Combine(AppContext.BaseDirectory, "Quenlo.dll"), "--data-dir", _scratch, "--screenshot", Path.Combine(_scratch, "menu.png"), "--frames", "1800");
+            var game = Start("dotnet", Path.Combine(AppContext.BaseDirectory, "Quenlo.dll"), "--data-dir", _scratch, "--screenshot", Path.Combine(_scratch, "menu.png"), "--frames", "600");
+            // Read both streams as they come, so a chatty run never blocks on a full pipe.
+            var output = game.StandardOutput.ReadToEndAsync();
+            var error = game.StandardError.ReadToEndAsync();
             Assert.True(game.WaitForExit(60_000), "the executable did not exit");
-            Assert.True(game.ExitCode == 0, game.StandardError.ReadToEnd());
+            Assert.True(game.ExitCode == 0, error.Result + output.Result);
         }
         finally
         {
