@@ -108,6 +108,8 @@ public sealed class GameWithEmbeddedBackendTests : IDisposable
         public DateTimeOffset Now { get; set; } = now;
 
         public override DateTimeOffset GetUtcNow() => Now;
+
+        public override TimeZoneInfo LocalTimeZone => TimeZoneInfo.Utc;
     }
 
     private sealed class ClientSideLink : ILightningLogin
