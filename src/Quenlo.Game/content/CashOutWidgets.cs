@@ -15,8 +15,8 @@ public static class CashOutWidgets
     {
         var login = new GameObject("ZBDLoginController").AddComponent<ZBDLoginController>();
         var top = new Vector2(0.5f, 1);
-        login.GamerTagText = Ui.Label("GamerTagText", card, top, position + new Vector2(-170, 28), new Vector2(560, 50), "", Style.CaptionSize, Style.TextPrimary, TextAnchor.MiddleLeft);
-        login.emailText = Ui.Label("emailText", card, top, position + new Vector2(-170, -28), new Vector2(560, 46), "", Style.CaptionSize * 0.8f, Style.TextMuted, TextAnchor.MiddleLeft, bold: false);
+        login.GamerTagText = Ui.Label("GamerTagText", card, top, position + new Vector2(-130, 28), new Vector2(520, 50), "", Style.CaptionSize, Style.TextPrimary, TextAnchor.MiddleLeft);
+        login.emailText = Ui.Label("emailText", card, top, position + new Vector2(-130, -28), new Vector2(520, 46), "", Style.CaptionSize * 0.8f, Style.TextMuted, TextAnchor.MiddleLeft, bold: false);
         // Bound to the kept controller: on a reloaded menu this copy removes itself.
         GameUi.Button("LinkButton", card, top, position + new Vector2(290, 0), new Vector2(300, 100), LinkCaption, Style.PanelLight, Style.TextPrimary,
             () => ZBDLoginController.instance?.LoginViaBrowser(), Style.CaptionSize * 0.8f);
@@ -32,6 +32,8 @@ public static class CashOutWidgets
         ring.raycastTarget = false;
         ring.type = ImageType.Filled;
         ring.fillMethod = FillMethod.Radial360;
+        // Empty until a cool-down runs; the cool-down fills it with the share still to go.
+        ring.fillAmount = 0;
         var label = Ui.Label("CoolDownLabel", parent, top, labelPosition, new Vector2(880, 50), "", Style.CaptionSize * 0.8f, Style.TextMuted, bold: false);
         var coolDown = screen.AddComponent<TimeCashOutMnager>();
         coolDown.timerButton = cashOut;
