@@ -26,7 +26,45 @@ public static class DesktopApp
             return 1;
         }
 
-        using var engine = new Engine.Engine(new EngineOptions
+        var firstScene = options.Scene ?? SceneCatalog.FirstScene;
+        if (!SceneCatalog.Names.Contains(firstScene))
+        {
+            error.WriteLine($"Unknown scene '{firstScene}'.");
+            return 2;
+        }
+        if (options.Headless)
+        {
+            using var headless = Prepare(options, dataDirectory, firstScene, output, error);
+            return RunHeadless(headless, options.Frames ?? 1, firstScene, output);
+        }
+
+        // The engine, its scenes and the first scene are built on a worker while the window opens.
+        var engine = Task.Run(() => Prepare(options, dataDirectory, firstScene, output, error));
+        SandboxServices? sandbox = null;
+        try
+        {
+            var host = new WindowHost(engine, new WindowOptions
+            {
+                Width = options.Width,
+                Height = options.Height,
+                FontPath = options.FontPath,
+                Frames = options.ExitAfterFirstFrame ? 1 : options.Frames,
+                ScreenshotPath = options.ScreenshotPath,
+                AfterFirstFrame = options.ExitAfterFirstFrame ? () => ReportStartup(output) : () => (sandbox = new SandboxServices(engine.Result, options)).Start(),
+            }, error);
+            return host.Run();
+        }
+        finally
+        {
+            sandbox?.Dispose();
+            if (engine.IsCompletedSuccessfully) engine.Result.Dispose();
+        }
+    }
+
+    /// <summary>Builds the engine with its log, platform services and scenes, and loads <paramref name="firstScene"/>.</summary>
+    private static Engine.Engine Prepare(DesktopOptions options, string dataDirectory, string firstScene, TextWriter output, TextWriter error)
+    {
+        var engine = new Engine.Engine(new EngineOptions
         {
             Seed = options.Seed,
             PreferencesPath = Path.Combine(dataDirectory, "prefs.json"),
@@ -40,34 +78,9 @@ public static class DesktopApp
             (entry.Level == LogLevel.Info ? output : error).WriteLine($"[{entry.Level.ToString().ToLowerInvariant()}] {entry.Message}");
         });
         DesktopPlatform.Register();
-        var defaultScene = SceneCatalog.Register(engine);
-        var firstScene = options.Scene ?? defaultScene;
-        if (!engine.HasScene(firstScene))
-        {
-            error.WriteLine($"Unknown scene '{firstScene}'.");
-            return 2;
-        }
-        if (options.Headless)
-        {
-            engine.LoadSceneNow(firstScene);
-            return RunHeadless(engine, options.Frames ?? 1, firstScene, output);
-        }
-
-        // The first scene is built while the window opens; nothing else touches the engine until then.
-        var firstSceneBuilt = Task.Run(() => engine.LoadSceneNow(firstScene));
-
-        using var sandbox = new SandboxServices(engine, options);
-        var host = new WindowHost(engine, new WindowOptions
-        {
-            Width = options.Width,
-            Height = options.Height,
-            FontPath = options.FontPath,
-            Frames = options.ExitAfterFirstFrame ? 1 : options.Frames,
-            ScreenshotPath = options.ScreenshotPath,
-            Preparation = firstSceneBuilt,
-            AfterFirstFrame = options.ExitAfterFirstFrame ? () => ReportStartup(output) : sandbox.Start,
-        }, error);
-        return host.Run();
+        SceneCatalog.Register(engine);
+        engine.LoadSceneNow(firstScene);
+        return engine;
     }
 
     private static int RunHeadless(Engine.Engine engine, int frames, string scene, TextWriter output)

@@ -15,15 +15,19 @@ public sealed class WindowHost
     private const float MaxFrameTime = 0.1f;
     private const float ScriptedFrameTime = 1f / 60f;
 
-    private readonly Engine _engine;
+    private readonly Task<Engine> _preparing;
     private readonly WindowOptions _options;
     private readonly TextWriter _error;
     private volatile bool _quitRequested;
 
-    /// <summary>Creates a host for <paramref name="engine"/>; problems are reported on <paramref name="error"/>.</summary>
-    public WindowHost(Engine engine, WindowOptions options, TextWriter error)
+    /// <summary>
+    /// Creates a host for the engine <paramref name="preparing"/> yields: it may still be being built
+    /// elsewhere while the window opens, and is touched only once it is done. Problems are reported on
+    /// <paramref name="error"/>.
+    /// </summary>
+    public WindowHost(Task<Engine> preparing, WindowOptions options, TextWriter error)
     {
-        _engine = engine;
+        _preparing = preparing;
         _options = options;
         _error = error;
     }
@@ -41,7 +45,7 @@ public sealed class WindowHost
         finally
         {
             // Even a run that ends early leaves the engine only once its preparation has finished.
-            try { _options.Preparation?.Wait(); }
+            try { _preparing.Wait(); }
             catch (AggregateException) { }
         }
     }
@@ -76,45 +80,45 @@ public sealed class WindowHost
             return 1;
         }
 
-        // Whatever prepared the engine while the window opened is done before anything else touches it.
-        _options.Preparation?.GetAwaiter().GetResult();
+        // The engine is built while the window opens; it is done before anything here touches it.
+        var engine = _preparing.GetAwaiter().GetResult();
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         try
         {
             RL.SetExitKey(KeyboardKey.Null);
             RL.SetWindowMinSize(Math.Max(1, _options.Width / 4), Math.Max(1, _options.Height / 4));
-            using var renderer = new DrawListRenderer(fontPath.Result, _engine.Log);
-            if (_options.Audio) _engine.Audio.SetBackend(RaylibAudioBackend.Open(_engine.Log));
-            return Loop(renderer, screenshot);
+            using var renderer = new DrawListRenderer(fontPath.Result, engine.Log);
+            if (_options.Audio) engine.Audio.SetBackend(RaylibAudioBackend.Open(engine.Log));
+            return Loop(engine, renderer, screenshot);
         }
         finally
         {
-            _engine.Preferences.Flush();
+            engine.Preferences.Flush();
             RL.CloseWindow();
         }
     }
 
-    private int Loop(DrawListRenderer renderer, string? screenshot)
+    private int Loop(Engine engine, DrawListRenderer renderer, string? screenshot)
     {
         var input = new RaylibInput();
-        _engine.BuildsDrawList = true;
+        engine.BuildsDrawList = true;
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed;
-        while (!RL.WindowShouldClose() && !_quitRequested && !_engine.QuitRequested)
+        while (!RL.WindowShouldClose() && !_quitRequested && !engine.QuitRequested)
         {
             var now = clock.Elapsed;
             var frameTime = _options.Frames is null ? MathF.Min((float)(now - last).TotalSeconds, MaxFrameTime) : ScriptedFrameTime;
             last = now;
 
             var viewport = Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight(), _options.Width, _options.Height);
-            if (viewport.Width != _engine.Screen.width || viewport.Height != _engine.Screen.height)
-                _engine.Screen.SetSize(viewport.Width, viewport.Height);
-            input.Poll(_engine.Input, viewport);
-            _engine.Step(frameTime);
+            if (viewport.Width != engine.Screen.width || viewport.Height != engine.Screen.height)
+                engine.Screen.SetSize(viewport.Width, viewport.Height);
+            input.Poll(engine.Input, viewport);
+            engine.Step(frameTime);
 
             RL.BeginDrawing();
-            renderer.Draw(_engine.DrawList, viewport);
+            renderer.Draw(engine.DrawList, viewport);
             FrameCount++;
             var done = _options.Frames is { } frames && FrameCount >= frames;
             var saved = !done || screenshot is null || Capture(screenshot);
