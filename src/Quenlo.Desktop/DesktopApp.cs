@@ -38,26 +38,26 @@ public static class DesktopApp
             return RunHeadless(headless, options.Frames ?? 1, firstScene, output);
         }
 
-        // The engine, its scenes and the first scene are built on a worker while the window opens.
-        var engine = Task.Run(() => Prepare(options, dataDirectory, firstScene, output, error));
+        // The engine, its scenes and the first frame are made on a worker while the window opens.
         SandboxServices? sandbox = null;
+        WindowHost? host = null;
         try
         {
-            var host = new WindowHost(engine, new WindowOptions
+            host = new WindowHost(() => Prepare(options, dataDirectory, firstScene, output, error), new WindowOptions
             {
                 Width = options.Width,
                 Height = options.Height,
                 FontPath = options.FontPath,
                 Frames = options.ExitAfterFirstFrame ? 1 : options.Frames,
                 ScreenshotPath = options.ScreenshotPath,
-                AfterFirstFrame = options.ExitAfterFirstFrame ? () => ReportStartup(output) : () => (sandbox = new SandboxServices(engine.Result, options)).Start(),
+                AfterFirstFrame = options.ExitAfterFirstFrame ? () => ReportStartup(output) : () => (sandbox = new SandboxServices(host!.Engine!, options)).Start(),
             }, error);
             return host.Run();
         }
         finally
         {
             sandbox?.Dispose();
-            if (engine.IsCompletedSuccessfully) engine.Result.Dispose();
+            host?.Engine?.Dispose();
         }
     }
 

@@ -15,25 +15,29 @@ public sealed class WindowHost
     private const float MaxFrameTime = 0.1f;
     private const float ScriptedFrameTime = 1f / 60f;
 
-    private readonly Task<Engine> _preparing;
+    private readonly Func<Engine> _build;
+    private Task<Engine>? _preparing;
     private readonly WindowOptions _options;
     private readonly TextWriter _error;
     private volatile bool _quitRequested;
 
     /// <summary>
-    /// Creates a host for the engine <paramref name="preparing"/> yields: it may still be being built
-    /// elsewhere while the window opens, and is touched only once it is done. Problems are reported on
-    /// <paramref name="error"/>.
+    /// Creates a host for the engine <paramref name="build"/> makes: it is built on a worker while the
+    /// window opens, and there it also gets its audio and steps its first frame, so the window shows
+    /// that frame as soon as it is open. Problems are reported on <paramref name="error"/>.
     /// </summary>
-    public WindowHost(Task<Engine> preparing, WindowOptions options, TextWriter error)
+    public WindowHost(Func<Engine> build, WindowOptions options, TextWriter error)
     {
-        _preparing = preparing;
+        _build = build;
         _options = options;
         _error = error;
     }
 
     /// <summary>Frames drawn so far.</summary>
     public int FrameCount { get; private set; }
+
+    /// <summary>The engine, once built; null before, or when the run ended before it began building.</summary>
+    public Engine? Engine { get; private set; }
 
     /// <summary>Opens the window and runs until it closes or the frame count is reached; returns the process exit code.</summary>
     public int Run()
@@ -45,8 +49,9 @@ public sealed class WindowHost
         finally
         {
             // Even a run that ends early leaves the engine only once its preparation has finished.
-            try { _preparing.Wait(); }
+            try { _preparing?.Wait(); }
             catch (AggregateException) { }
+            if (_preparing is { IsCompletedSuccessfully: true } built) Engine = built.Result;
         }
     }
 
@@ -66,6 +71,7 @@ public sealed class WindowHost
             return 1;
         }
 
+        _preparing = Task.Run(Prepare);
         // fontconfig takes tens of milliseconds; ask it while the window opens.
         var fontPath = _options.FontPath is { } chosen ? Task.FromResult<string?>(chosen) : Task.Run(SystemFont.Find);
         RL.SetTraceLogLevel(TraceLogLevel.Error);
@@ -81,7 +87,7 @@ public sealed class WindowHost
         }
 
         // The engine is built while the window opens; it is done before anything here touches it.
-        var engine = _preparing.GetAwaiter().GetResult();
+        var engine = Engine = _preparing.GetAwaiter().GetResult();
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         try
@@ -89,7 +95,6 @@ public sealed class WindowHost
             RL.SetExitKey(KeyboardKey.Null);
             RL.SetWindowMinSize(Math.Max(1, _options.Width / 4), Math.Max(1, _options.Height / 4));
             using var renderer = new DrawListRenderer(fontPath.Result, engine.Log);
-            if (_options.Audio) engine.Audio.SetBackend(RaylibAudioBackend.Open(engine.Log));
             return Loop(engine, renderer, screenshot);
         }
         finally
@@ -99,10 +104,19 @@ public sealed class WindowHost
         }
     }
 
+    /// <summary>Builds the engine, opens its audio (before its first frame, which may start sounds) and steps that frame.</summary>
+    private Engine Prepare()
+    {
+        var engine = _build();
+        if (_options.Audio) engine.Audio.SetBackend(RaylibAudioBackend.Open(engine.Log));
+        engine.BuildsDrawList = true;
+        engine.Step(_options.Frames is null ? 0 : ScriptedFrameTime);
+        return engine;
+    }
+
     private int Loop(Engine engine, DrawListRenderer renderer, string? screenshot)
     {
         var input = new RaylibInput();
-        engine.BuildsDrawList = true;
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed;
         while (!RL.WindowShouldClose() && !_quitRequested && !engine.QuitRequested)
@@ -112,10 +126,13 @@ public sealed class WindowHost
             last = now;
 
             var viewport = Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight(), _options.Width, _options.Height);
-            if (viewport.Width != engine.Screen.width || viewport.Height != engine.Screen.height)
-                engine.Screen.SetSize(viewport.Width, viewport.Height);
+            var resized = viewport.Width != engine.Screen.width || viewport.Height != engine.Screen.height;
+            if (resized) engine.Screen.SetSize(viewport.Width, viewport.Height);
             input.Poll(engine.Input, viewport);
-            engine.Step(frameTime);
+            // The first frame was stepped while the window opened; a window that came up at another
+            // size lays it out again without moving time on.
+            if (FrameCount > 0) engine.Step(frameTime);
+            else if (resized) engine.Step(0);
 
             RL.BeginDrawing();
             renderer.Draw(engine.DrawList, viewport);
