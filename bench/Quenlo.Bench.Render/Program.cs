@@ -1,8 +1,8 @@
 using System.Globalization;
 using Quenlo.Bench.Render;
 
-// Usage: render [FRAMES [ROUNDS]] | startup RUNS APP... | bare-window
-const string usage = "usage: Quenlo.Bench.Render render [FRAMES [ROUNDS]] | startup RUNS APP.dll... | bare-window";
+// Usage: render [FRAMES [ROUNDS]] | startup RUNS APP... | bare-window [FRAMES]
+const string usage = "usage: Quenlo.Bench.Render render [FRAMES [ROUNDS]] | startup RUNS APP.dll... | bare-window [FRAMES]";
 var command = args.Length > 0 ? args[0] : "render";
 int Number(int index, int fallback) => args.Length > index && int.TryParse(args[index], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : fallback;
 switch (command)
@@ -12,7 +12,7 @@ switch (command)
     case "startup" when args.Length >= 3:
         return StartupBenchmark.Run(args[2..], Number(1, 5));
     case "bare-window":
-        return StartupBenchmark.BareWindow();
+        return StartupBenchmark.BareWindow(Number(1, 1));
     default:
         Console.Error.WriteLine(usage);
         return 2;

@@ -1,21 +1,20 @@
 using System.Diagnostics;
-using Quenlo.Engine;
 using Quenlo.Engine.Raylib;
+using Quenlo.Engine.Testing;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
 namespace Quenlo.Bench.Render;
 
 /// <summary>
-/// Frame times of the renderer against bare Raylib-cs loops drawing the same primitives, in
-/// alternating rounds in one window with vsync off.
+/// Frame times of the game's scenes (engine step and renderer, as the window host runs them) against
+/// a bare Raylib-cs loop drawing the same picture in its fastest form, in alternating rounds in one
+/// window with vsync off and no multisampling, as the game opens it.
 /// </summary>
 internal static class RenderBenchmark
 {
     private const int Width = 540;
     private const int Height = 960;
-
-    private enum Mode { Renderer, BareListOrder, BareGrouped }
 
     private sealed class Samples
     {
@@ -25,7 +24,7 @@ internal static class RenderBenchmark
         public readonly List<double> allocatedPerFrame = [];
     }
 
-    public static int Run(int frames, int cycles)
+    public static int Run(int frames, int rounds)
     {
         RL.SetTraceLogLevel(TraceLogLevel.Error);
         RL.InitWindow(Width, Height, "Quenlo render benchmark");
@@ -35,45 +34,46 @@ internal static class RenderBenchmark
             return 1;
         }
         var fontPath = SystemFont.Find();
-        using var engine = new Engine.Engine(new EngineOptions { Seed = 1, ScreenWidth = Width, ScreenHeight = Height });
-        engine.RegisterScene(BoardScene.Name, BoardScene.Build);
-        engine.LoadSceneNow(BoardScene.Name);
-        engine.BuildsDrawList = true;
-        var viewport = Letterbox.Fit(Width, Height, Width, Height);
-        var renderer = new DrawListRenderer(fontPath, engine.Log);
-        for (var i = 0; i < 120; i++) RendererFrame(engine, renderer, viewport);
-
-        var font = fontPath is null ? RL.GetFontDefault() : RL.LoadFontEx(fontPath, 36, null!, 0);
-        RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        using var listOrder = BareReplay.From(engine.DrawList, viewport, font, groupText: false);
-        using var grouped = BareReplay.From(engine.DrawList, viewport, font, groupText: true);
-        for (var i = 0; i < 120; i++) BareFrame(listOrder);
-
-        var samples = new Dictionary<Mode, Samples> { [Mode.Renderer] = new(), [Mode.BareListOrder] = new(), [Mode.BareGrouped] = new() };
-        for (var cycle = 0; cycle < cycles; cycle++)
+        if (fontPath is null)
         {
-            foreach (var mode in samples.Keys)
+            Console.Error.WriteLine("No TrueType font found (fontconfig).");
+            return 1;
+        }
+        var viewport = Letterbox.Fit(Width, Height, Width, Height);
+        Console.WriteLine($"{frames} frames x {rounds} alternating rounds per loop, {Width}x{Height}, vsync off, no multisampling (as the game); medians of the rounds:");
+        using (var renderer = new DrawListRenderer(fontPath, new Engine.Logger()))
+        {
+            foreach (var scene in RealScenes.Names) Measure(scene, renderer, viewport, fontPath, frames, rounds);
+        }
+        RL.CloseWindow();
+        return 0;
+    }
+
+    private static void Measure(string scene, DrawListRenderer renderer, Letterbox viewport, string fontPath, int frames, int rounds)
+    {
+        using var host = RealScenes.Open(scene, Width, Height);
+        for (var i = 0; i < 120; i++) GameFrame(host, renderer, viewport);
+        using var bare = BareReplay.From(host.Engine.DrawList, viewport, fontPath);
+        for (var i = 0; i < 120; i++) BareFrame(bare);
+
+        var game = new Samples();
+        var plain = new Samples();
+        for (var round = 0; round < rounds; round++)
+        {
+            foreach (var s in new[] { game, plain })
             {
-                var s = samples[mode];
                 var clock = Stopwatch.StartNew();
                 var allocated = GC.GetAllocatedBytesForCurrentThread();
                 double step = 0, submit = 0;
                 for (var f = 0; f < frames; f++)
                 {
-                    switch (mode)
+                    if (s == game)
                     {
-                        case Mode.Renderer:
-                            var (st, su) = RendererFrame(engine, renderer, viewport);
-                            step += st;
-                            submit += su;
-                            break;
-                        case Mode.BareListOrder:
-                            submit += BareFrame(listOrder);
-                            break;
-                        default:
-                            submit += BareFrame(grouped);
-                            break;
+                        var (st, su) = GameFrame(host, renderer, viewport);
+                        step += st;
+                        submit += su;
                     }
+                    else submit += BareFrame(bare);
                 }
                 s.allocatedPerFrame.Add((GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)frames);
                 s.frameMs.Add(clock.Elapsed.TotalMilliseconds / frames);
@@ -83,27 +83,20 @@ internal static class RenderBenchmark
         }
 
         var stats = renderer.LastFrame;
-        Console.WriteLine($"Board scene: {stats.Commands} draw commands, {stats.Quads} quads, {stats.TextureSwitches} texture switches per frame (renderer); bare replay: {listOrder.Count} primitives");
-        Console.WriteLine($"{frames} frames x {cycles} alternating rounds per loop, {Width}x{Height}, vsync off, no multisampling (as the game); medians of the rounds:");
-        Report("renderer (engine step + playback)", samples[Mode.Renderer], withStep: true);
-        Report("bare Raylib-cs, list order (each die, then its label)", samples[Mode.BareListOrder], withStep: false);
-        Report("bare Raylib-cs, all shapes then all labels", samples[Mode.BareGrouped], withStep: false);
-        var r = Median(samples[Mode.Renderer].frameMs);
-        Console.WriteLine(FormattableString.Invariant($"ratio renderer / bare list order: {r / Median(samples[Mode.BareListOrder].frameMs):0.00}; renderer / bare grouped: {r / Median(samples[Mode.BareGrouped].frameMs):0.00}"));
-
-        renderer.Dispose();
-        if (fontPath is not null) RL.UnloadFont(font);
-        RL.CloseWindow();
-        return 0;
+        Console.WriteLine($"{scene}: {stats.Commands} draw commands, {stats.Quads} quads, {stats.TextureSwitches} texture switches per frame; bare: {bare.Count} Raylib calls");
+        Report("game (engine step + renderer)", game, withStep: true);
+        Report("bare Raylib-cs, same picture", plain, withStep: false);
+        Console.WriteLine(FormattableString.Invariant(
+            $"  ratio game / bare: frame {Median(game.frameMs) / Median(plain.frameMs):0.00}, drawing alone {Median(game.submitMs) / Median(plain.submitMs):0.00}"));
     }
 
-    private static (double Step, double Submit) RendererFrame(Engine.Engine engine, DrawListRenderer renderer, Letterbox viewport)
+    private static (double Step, double Submit) GameFrame(HeadlessHost host, DrawListRenderer renderer, Letterbox viewport)
     {
         var t0 = Stopwatch.GetTimestamp();
-        engine.Step(1f / 60f);
+        host.Engine.Step(1f / 60f);
         var t1 = Stopwatch.GetTimestamp();
         RL.BeginDrawing();
-        renderer.Draw(engine.DrawList, viewport);
+        renderer.Draw(host.Engine.DrawList, viewport);
         var t2 = Stopwatch.GetTimestamp();
         RL.EndDrawing();
         return (Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
@@ -123,7 +116,7 @@ internal static class RenderBenchmark
     {
         var line = FormattableString.Invariant($"  {name}: frame {Median(s.frameMs):0.000} ms");
         if (withStep) line += FormattableString.Invariant($", engine step + draw-list build {Median(s.stepMs):0.000} ms");
-        line += FormattableString.Invariant($", submit to Raylib {Median(s.submitMs):0.000} ms, managed allocation {Median(s.allocatedPerFrame):0} B/frame");
+        line += FormattableString.Invariant($", drawing calls {Median(s.submitMs):0.000} ms, managed allocation {Median(s.allocatedPerFrame):0} B/frame");
         Console.WriteLine(line);
     }
 

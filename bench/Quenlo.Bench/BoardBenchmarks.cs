@@ -28,14 +28,15 @@ public class BoardMoveBenchmark
 
 /// <summary>
 /// The cost of saving a game whose undo history holds <see cref="Moves"/> snapshots: on the main
-/// thread (SaveGame plus the end-of-frame preferences snapshot) and for the background write.
+/// thread (SaveGame plus the end-of-frame preferences snapshot) and for the background write, over
+/// 10 / 100 / 1,000 / 10,000 snapshots to show how the cost grows.
 /// </summary>
 [MemoryDiagnoser]
 public class SaveBenchmark
 {
     private BoardBot _bot = null!;
 
-    [Params(1, 100, 1000)]
+    [Params(10, 100, 1000, 10000)]
     public int Moves;
 
     [GlobalSetup]

@@ -1,10 +1,8 @@
 using System.Diagnostics;
 using Quenlo.Desktop.Automation;
-using Quenlo.Desktop.Backend;
 using Quenlo.Engine;
 using Quenlo.Engine.Raylib;
 using Quenlo.Game.Content;
-using Quenlo.Game.Platform;
 
 namespace Quenlo.Desktop;
 
@@ -32,58 +30,48 @@ public static class DesktopApp
             return 1;
         }
 
-        // The first scene is laid out for the viewport the window will show.
-        var viewport = Letterbox.FitAtMostAsWide(options.Width, options.Height, WidestAspect.Width, WidestAspect.Height);
-        using var engine = new Engine.Engine(new EngineOptions
-        {
-            Seed = options.Seed,
-            PreferencesPath = Path.Combine(dataDirectory, "prefs.json"),
-            ScreenWidth = viewport.Width,
-            ScreenHeight = viewport.Height,
-        });
-        // The game narrates every move at info level; a player sees warnings and errors unless asked.
-        engine.Log.AddSink(entry =>
-        {
-            if (entry.Level == LogLevel.Info && !options.Verbose) return;
-            (entry.Level == LogLevel.Info ? output : error).WriteLine($"[{entry.Level.ToString().ToLowerInvariant()}] {entry.Message}");
-        });
-        DesktopPlatform.Register();
-        using var deepLinks = new Browser.LoopbackRedirectListener(engine.MainThread, options.OpenUrl ?? "");
-        PlatformServices.DeepLinks = deepLinks;
-        PlatformServices.DeviceUniqueIdentifier = DeviceIdentifier.LoadOrCreate(dataDirectory);
-        using var backend = GameBackendConnection.Open(engine, options, dataDirectory);
-        PlatformServices.Backend = backend.Client;
-        var defaultScene = SceneCatalog.Register(engine);
-        var firstScene = options.Scene ?? defaultScene;
-        if (!engine.HasScene(firstScene))
+        var firstScene = options.Scene ?? SceneCatalog.FirstScene;
+        if (!SceneCatalog.Names.Contains(firstScene))
         {
             error.WriteLine($"Unknown scene '{firstScene}'.");
             return 2;
         }
         if (options.Headless)
         {
-            engine.LoadSceneNow(firstScene);
+            using var headless = GameSession.Start(options, dataDirectory, ViewportFor(options), firstScene, output, error);
             if (options.Bot) StartAutoPlayer(options.Seed ?? Environment.TickCount, output);
-            return RunHeadless(engine, options.Frames ?? 1, firstScene, output);
+            return RunHeadless(headless.Engine, options.Frames ?? 1, firstScene, output);
         }
 
-        // The first scene is built while the window opens; nothing else touches the engine until then.
-        var firstSceneBuilt = Task.Run(() => engine.LoadSceneNow(firstScene));
-
-        using var sandbox = new SandboxServices(engine, options, backend.Clock, backend.Lightning);
-        var host = new WindowHost(engine, new WindowOptions
+        // The engine, its services, its scenes and the first frame are made on a worker while the window opens.
+        GameSession? session = null;
+        SandboxServices? sandbox = null;
+        try
         {
-            Width = options.Width,
-            Height = options.Height,
-            WidestAspect = WidestAspect,
-            FontPath = options.FontPath,
-            Frames = options.ExitAfterFirstFrame ? 1 : options.Frames,
-            ScreenshotPath = options.ScreenshotPath,
-            Preparation = firstSceneBuilt,
-            AfterFirstFrame = options.ExitAfterFirstFrame ? () => ReportStartup(output) : sandbox.Start,
-        }, error);
-        return host.Run();
+            var host = new WindowHost(() => (session = GameSession.Start(options, dataDirectory, ViewportFor(options), firstScene, output, error)).Engine, new WindowOptions
+            {
+                Width = options.Width,
+                Height = options.Height,
+                WidestAspect = WidestAspect,
+                FontPath = options.FontPath,
+                Frames = options.ExitAfterFirstFrame ? 1 : options.Frames,
+                ScreenshotPath = options.ScreenshotPath,
+                AfterFirstFrame = options.ExitAfterFirstFrame
+                    ? () => ReportStartup(output)
+                    : () => (sandbox = new SandboxServices(session!.Engine, options, session.Backend.Clock, session.Backend.Lightning)).Start(),
+            }, error);
+            return host.Run();
+        }
+        finally
+        {
+            sandbox?.Dispose();
+            session?.Dispose();
+        }
     }
+
+    // The first scene is laid out for the viewport the window will show.
+    private static Letterbox ViewportFor(DesktopOptions options) =>
+        Letterbox.FitAtMostAsWide(options.Width, options.Height, WidestAspect.Width, WidestAspect.Height);
 
     private static int RunHeadless(Engine.Engine engine, int frames, string scene, TextWriter output)
     {

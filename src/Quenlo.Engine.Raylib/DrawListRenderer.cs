@@ -16,15 +16,15 @@ public readonly record struct RenderStats(int Commands, int Quads, int TextureSw
 /// are made once and kept.
 /// </summary>
 /// <remarks>
-/// Raylib batches vertices until the texture changes. Shapes use Raylib's 1 x 1 shapes texture and
-/// text the font atlas, so a list that alternates shapes and labels (a die, then its number)
-/// switches texture at each step: each switch is one more draw call inside the same batch, not a
-/// flush. To avoid most switches, plain shapes are drawn from an opaque white area of the font
-/// atlas last used for text (Raylib's shapes texture is pointed there), so a die and its number
-/// share one texture. <see cref="LastFrame"/> counts the switches that remain. Whole sprites,
-/// upright rectangles and every glyph take one Raylib call each; curved shapes send their
-/// vertices one by one. The viewport's scissor stays on after <see cref="Draw"/>, so the batch is drawn at
-/// EndDrawing, as in a plain Raylib loop.
+/// Raylib batches vertices until the texture changes, and each change is one more draw call. Shapes
+/// use Raylib's shapes texture and text the font atlas of its size, so a list that alternates
+/// shapes and labels (a die, then its number) would switch texture at each step. Two things keep
+/// the switches few: plain shapes are drawn from an opaque white area of the font atlas last used
+/// for text (Raylib's shapes texture is pointed there), and each command's quads join the latest
+/// quad list of their texture that nothing drawn since overlaps (<see cref="TextureBatcher"/>), so
+/// the picture is the list order's. Clips end the lists gathered so far. <see cref="LastFrame"/>
+/// counts the switches that remain. The viewport's scissor stays on after <see cref="Draw"/>, so the
+/// batch is drawn at EndDrawing, as in a plain Raylib loop.
 /// </remarks>
 public sealed class DrawListRenderer : IDisposable
 {
@@ -32,6 +32,7 @@ public sealed class DrawListRenderer : IDisposable
 
     private readonly ShapeTessellator _tessellator = new();
     private readonly QuadBuffer _quads = new();
+    private readonly TextureBatcher _batcher = new();
     private readonly ClipStack _clips = new();
     private readonly TextLayoutCache _layouts = new();
     private readonly SpriteTextures _sprites = new();
@@ -67,8 +68,15 @@ public sealed class DrawListRenderer : IDisposable
         _boundTexture = 0;
         // The last frame's viewport scissor would keep the clear off the bars.
         RL.EndScissorMode();
-        RL.ClearBackground(BarColor);
-        RL.DrawRectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height, ToRaylib(list.ClearColor));
+        var clear = ToRaylib(list.ClearColor);
+        // A viewport that fills the window is cleared in one go: a full-window quad costs a software GL a fill of every pixel.
+        if (clear.A == 255 && viewport.X == 0 && viewport.Y == 0 && viewport.Width == RL.GetScreenWidth() && viewport.Height == RL.GetScreenHeight())
+            RL.ClearBackground(clear);
+        else
+        {
+            RL.ClearBackground(BarColor);
+            RL.DrawRectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height, clear);
+        }
         _clips.Reset(viewport.Bounds);
         Scissor(viewport.Bounds);
 
@@ -86,13 +94,16 @@ public sealed class DrawListRenderer : IDisposable
                     break;
                 case DrawKind.PushClip:
                     _clipCount++;
+                    Flush();
                     Scissor(_clips.Push(viewport.ToWindow(command.clip)));
                     break;
                 case DrawKind.PopClip:
+                    Flush();
                     Scissor(_clips.Pop());
                     break;
             }
         }
+        Flush();
         _layouts.EndFrame();
         LastFrame = new RenderStats(commands.Length, _quadCount, _textureSwitches, _clipCount);
     }
@@ -101,49 +112,48 @@ public sealed class DrawListRenderer : IDisposable
     {
         if (command.color.a <= 0 || !(command.size.x > 0 && command.size.y > 0)) return;
         var color = ToRaylib(command.color);
-        var center = viewport.ToWindow(command.center);
+        var frame = new QuadFrame(viewport.ToWindow(command.center), command.rotation);
         var whole = !command.filled || command.fillAmount >= 1;
-        var w = command.size.x;
-        var h = command.size.y;
-        // Whole sprites and upright rectangles go to Raylib's own calls, one call each; curved and
-        // turned shapes and partial fills are tessellated here with smooth edges (Raylib's shapes
-        // are smooth only with multisampling, which software GL under Xvfb lacks).
-        if (whole && command.sprite is { } picture && command.shape == DrawShape.Rectangle)
-        {
-            var texture = _sprites.Get(picture);
-            Track(texture.Id);
-            RL.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(center.X, center.Y, w, h),
-                new NVector2(w / 2, h / 2), -command.rotation, color);
-            _quadCount++;
-            return;
-        }
+        var hw = command.size.x / 2;
+        var hh = command.size.y / 2;
         if (command.sprite is null) UseAtlasForShapes();
-        if (whole && command.sprite is null && command.shape == DrawShape.Rectangle && command.rotation == 0)
+        var (texture, uvRect) = command.sprite is { } sprite ? (_sprites.Get(sprite).Id, new NVector4(0, 0, 1, 1)) : ShapesSample();
+        // Whole sprites and upright rectangles are one quad; curved and turned shapes and partial
+        // fills are tessellated with smooth edges (Raylib's shapes are smooth only with
+        // multisampling, which software GL under Xvfb lacks).
+        if (whole && command.shape == DrawShape.Rectangle && (command.sprite is not null || command.rotation == 0))
         {
-            Track(RL.GetShapesTexture().Id);
-            RL.DrawRectangleRec(new Rectangle(center.X - w / 2, center.Y - h / 2, w, h), color);
-            _quadCount++;
+            _batcher.BeginCommand(texture);
+            AddQuad(frame, -hw, hh, hw, -hh, uvRect.X, uvRect.Y, uvRect.X + uvRect.Z, uvRect.Y + uvRect.W, color);
+            _batcher.EndCommand();
             return;
-        }
-
-        uint textureId;
-        NVector4 uvRect;
-        if (command.sprite is { } sprite)
-        {
-            textureId = _sprites.Get(sprite).Id;
-            uvRect = new NVector4(0, 0, 1, 1);
-        }
-        else
-        {
-            var shapes = RL.GetShapesTexture();
-            var r = RL.GetShapesTextureRectangle();
-            textureId = shapes.Id;
-            // Every vertex samples the middle of the shapes texture's solid area.
-            uvRect = new NVector4((r.X + r.Width / 2) / shapes.Width, (r.Y + r.Height / 2) / shapes.Height, 0, 0);
         }
         _quads.Clear();
-        _tessellator.Tessellate(command, new QuadFrame(center, command.rotation), uvRect, _quads, antialias: command.sprite is null);
-        Emit(textureId, color);
+        _tessellator.Tessellate(command, frame, uvRect, _quads, antialias: command.sprite is null);
+        _batcher.BeginCommand(texture);
+        var vertices = _quads.Vertices;
+        for (var i = 0; i + 3 < vertices.Length; i += 4)
+            _batcher.Add(Vertex(vertices[i], color), Vertex(vertices[i + 1], color), Vertex(vertices[i + 2], color), Vertex(vertices[i + 3], color));
+        _batcher.EndCommand();
+    }
+
+    private static BatchVertex Vertex(in QuadVertex v, RColor color) =>
+        new(v.Position, v.Uv, v.Alpha >= 1 ? color : new RColor(color.R, color.G, color.B, (byte)(color.A * v.Alpha + 0.5f)));
+
+    /// <summary>Adds the quad from local (left, top) to (right, bottom), y up, with texture coordinates from (u0, v0) at its top left to (u1, v1).</summary>
+    private void AddQuad(in QuadFrame frame, float left, float top, float right, float bottom, float u0, float v0, float u1, float v1, RColor color) =>
+        _batcher.Add(
+            new BatchVertex(frame.ToWindow(left, top), new NVector2(u0, v0), color),
+            new BatchVertex(frame.ToWindow(left, bottom), new NVector2(u0, v1), color),
+            new BatchVertex(frame.ToWindow(right, bottom), new NVector2(u1, v1), color),
+            new BatchVertex(frame.ToWindow(right, top), new NVector2(u1, v0), color));
+
+    /// <summary>The texture that plain shapes sample and a texture-coordinate rectangle of no size at the middle of its solid area.</summary>
+    private static (uint Texture, NVector4 Uv) ShapesSample()
+    {
+        var shapes = RL.GetShapesTexture();
+        var r = RL.GetShapesTextureRectangle();
+        return (shapes.Id, new NVector4((r.X + r.Width / 2) / shapes.Width, (r.Y + r.Height / 2) / shapes.Height, 0, 0));
     }
 
     private void DrawText(in DrawCommand command, Letterbox viewport)
@@ -168,7 +178,8 @@ public sealed class DrawListRenderer : IDisposable
         var texture = layout.Texture;
         var glyphs = layout.Glyphs;
         var lines = layout.Lines;
-        Track(texture.Id);
+        var (tw, th) = ((float)texture.Width, (float)texture.Height);
+        _batcher.BeginCommand(texture.Id);
         for (var l = 0; l < lines.Length; l++)
         {
             var line = lines[l];
@@ -177,39 +188,60 @@ public sealed class DrawListRenderer : IDisposable
             for (var g = line.FirstGlyph; g < line.FirstGlyph + line.GlyphCount; g++)
             {
                 ref readonly var glyph = ref glyphs[g];
-                var topLeft = frame.ToWindow(left + glyph.x, lineTop - glyph.y);
-                if (snap) topLeft = new NVector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
-                RL.DrawTexturePro(texture, glyph.atlas, new Rectangle(topLeft.X, topLeft.Y, glyph.width, glyph.height),
-                    NVector2.Zero, -command.rotation, ToRaylib(glyph.color.WithAlpha(glyph.color.a * alpha)));
-                _quadCount++;
+                var a = glyph.atlas;
+                var color = ToRaylib(glyph.color.WithAlpha(glyph.color.a * alpha));
+                var (x, y) = (left + glyph.x, lineTop - glyph.y);
+                var at = frame;
+                if (snap)
+                {
+                    var topLeft = frame.ToWindow(x, y);
+                    at = new QuadFrame(new NVector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y)), 0);
+                    (x, y) = (0, 0);
+                }
+                AddQuad(at, x, y, x + glyph.width, y - glyph.height, a.X / tw, a.Y / th, (a.X + a.Width) / tw, (a.Y + a.Height) / th, color);
             }
         }
+        _batcher.EndCommand();
     }
 
-    private void Emit(uint texture, RColor color)
+    /// <summary>Sends the gathered quad lists to Raylib, in order, each under its texture.</summary>
+    private void Flush()
     {
-        var vertices = _quads.Vertices;
-        if (vertices.Length == 0) return;
-        Track(texture);
-        Rlgl.CheckRenderBatchLimit(vertices.Length);
-        // Begin first: a change of mode starts a draw with the default texture, which the texture set next replaces.
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.SetTexture(texture);
-        var lastAlpha = -1f;
-        foreach (ref readonly var v in vertices)
+        // Whole quads per chunk, well inside Raylib's batch buffer, so no quad is split by a flush.
+        const int chunk = 4096;
+        for (var b = 0; b < _batcher.Count; b++)
         {
-            if (v.Alpha != lastAlpha)
+            var texture = _batcher.Texture(b);
+            var vertices = _batcher.Vertices(b);
+            Track(texture);
+            _quadCount += vertices.Length / 4;
+            for (var start = 0; start < vertices.Length; start += chunk)
             {
-                Rlgl.Color4ub(color.R, color.G, color.B, (byte)(color.A * v.Alpha + 0.5f));
-                lastAlpha = v.Alpha;
+                var part = vertices.Slice(start, Math.Min(chunk, vertices.Length - start));
+                Rlgl.CheckRenderBatchLimit(part.Length);
+                // Begin first: a change of mode starts a draw with the default texture, which the texture set next replaces.
+                Rlgl.Begin(DrawMode.Quads);
+                Rlgl.SetTexture(texture);
+                var last = part[0].Color;
+                RlglCalls.Color4ub(last.R, last.G, last.B, last.A);
+                foreach (ref readonly var v in part)
+                {
+                    if (!Same(v.Color, last))
+                    {
+                        RlglCalls.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
+                        last = v.Color;
+                    }
+                    RlglCalls.TexCoord2f(v.Uv.X, v.Uv.Y);
+                    RlglCalls.Vertex2f(v.Position.X, v.Position.Y);
+                }
+                Rlgl.End();
+                Rlgl.SetTexture(0);
             }
-            Rlgl.TexCoord2f(v.Uv.X, v.Uv.Y);
-            Rlgl.Vertex2f(v.Position.X, v.Position.Y);
         }
-        Rlgl.End();
-        Rlgl.SetTexture(0);
-        _quadCount += vertices.Length / 4;
+        _batcher.Clear();
     }
+
+    private static bool Same(RColor a, RColor b) => a.R == b.R && a.G == b.G && a.B == b.B && a.A == b.A;
 
     /// <summary>Points Raylib's shapes texture at the solid area of the font atlas used last, once per change of atlas.</summary>
     private void UseAtlasForShapes()

@@ -15,21 +15,29 @@ public sealed class WindowHost
     private const float MaxFrameTime = 0.1f;
     private const float ScriptedFrameTime = 1f / 60f;
 
-    private readonly Engine _engine;
+    private readonly Func<Engine> _build;
+    private Task<Engine>? _preparing;
     private readonly WindowOptions _options;
     private readonly TextWriter _error;
     private volatile bool _quitRequested;
 
-    /// <summary>Creates a host for <paramref name="engine"/>; problems are reported on <paramref name="error"/>.</summary>
-    public WindowHost(Engine engine, WindowOptions options, TextWriter error)
+    /// <summary>
+    /// Creates a host for the engine <paramref name="build"/> makes: it is built on a worker while the
+    /// window opens, and there it also gets its audio and steps its first frame, so the window shows
+    /// that frame as soon as it is open. Problems are reported on <paramref name="error"/>.
+    /// </summary>
+    public WindowHost(Func<Engine> build, WindowOptions options, TextWriter error)
     {
-        _engine = engine;
+        _build = build;
         _options = options;
         _error = error;
     }
 
     /// <summary>Frames drawn so far.</summary>
     public int FrameCount { get; private set; }
+
+    /// <summary>The engine, once built; null before, or when the run ended before it began building.</summary>
+    public Engine? Engine { get; private set; }
 
     /// <summary>Opens the window and runs until it closes or the frame count is reached; returns the process exit code.</summary>
     public int Run()
@@ -41,8 +49,9 @@ public sealed class WindowHost
         finally
         {
             // Even a run that ends early leaves the engine only once its preparation has finished.
-            try { _options.Preparation?.Wait(); }
+            try { _preparing?.Wait(); }
             catch (AggregateException) { }
+            if (_preparing is { IsCompletedSuccessfully: true } built) Engine = built.Result;
         }
     }
 
@@ -62,6 +71,7 @@ public sealed class WindowHost
             return 1;
         }
 
+        _preparing = Task.Run(Prepare);
         // fontconfig takes tens of milliseconds; ask it while the window opens.
         var fontPath = _options.FontPath is { } chosen ? Task.FromResult<string?>(chosen) : Task.Run(SystemFont.Find);
         RL.SetTraceLogLevel(TraceLogLevel.Error);
@@ -76,45 +86,56 @@ public sealed class WindowHost
             return 1;
         }
 
-        // Whatever prepared the engine while the window opened is done before anything else touches it.
-        _options.Preparation?.GetAwaiter().GetResult();
+        // The engine is built while the window opens; it is done before anything here touches it.
+        var engine = Engine = _preparing.GetAwaiter().GetResult();
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         try
         {
             RL.SetExitKey(KeyboardKey.Null);
             RL.SetWindowMinSize(Math.Max(1, _options.Width / 4), Math.Max(1, _options.Height / 4));
-            using var renderer = new DrawListRenderer(fontPath.Result, _engine.Log);
-            if (_options.Audio) _engine.Audio.SetBackend(RaylibAudioBackend.Open(_engine.Log));
-            return Loop(renderer, screenshot);
+            using var renderer = new DrawListRenderer(fontPath.Result, engine.Log);
+            return Loop(engine, renderer, screenshot);
         }
         finally
         {
-            _engine.Preferences.Flush();
+            engine.Preferences.Flush();
             RL.CloseWindow();
         }
     }
 
-    private int Loop(DrawListRenderer renderer, string? screenshot)
+    /// <summary>Builds the engine, opens its audio (before its first frame, which may start sounds) and steps that frame.</summary>
+    private Engine Prepare()
+    {
+        var engine = _build();
+        if (_options.Audio) engine.Audio.SetBackend(RaylibAudioBackend.Open(engine.Log));
+        engine.BuildsDrawList = true;
+        engine.Step(_options.Frames is null ? 0 : ScriptedFrameTime);
+        return engine;
+    }
+
+    private int Loop(Engine engine, DrawListRenderer renderer, string? screenshot)
     {
         var input = new RaylibInput();
-        _engine.BuildsDrawList = true;
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed;
-        while (!RL.WindowShouldClose() && !_quitRequested && !_engine.QuitRequested)
+        while (!RL.WindowShouldClose() && !_quitRequested && !engine.QuitRequested)
         {
             var now = clock.Elapsed;
             var frameTime = _options.Frames is null ? MathF.Min((float)(now - last).TotalSeconds, MaxFrameTime) : ScriptedFrameTime;
             last = now;
 
             var viewport = Viewport(RL.GetScreenWidth(), RL.GetScreenHeight());
-            if (viewport.Width != _engine.Screen.width || viewport.Height != _engine.Screen.height)
-                _engine.Screen.SetSize(viewport.Width, viewport.Height);
-            input.Poll(_engine.Input, viewport);
-            _engine.Step(frameTime);
+            var resized = viewport.Width != engine.Screen.width || viewport.Height != engine.Screen.height;
+            if (resized) engine.Screen.SetSize(viewport.Width, viewport.Height);
+            input.Poll(engine.Input, viewport);
+            // The first frame was stepped while the window opened; a window that came up at another
+            // size lays it out again without moving time on.
+            if (FrameCount > 0) engine.Step(frameTime);
+            else if (resized) engine.Step(0);
 
             RL.BeginDrawing();
-            renderer.Draw(_engine.DrawList, viewport);
+            renderer.Draw(engine.DrawList, viewport);
             FrameCount++;
             var done = _options.Frames is { } frames && FrameCount >= frames;
             var saved = !done || screenshot is null || Capture(screenshot);

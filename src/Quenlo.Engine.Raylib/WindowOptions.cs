@@ -39,12 +39,6 @@ public sealed class WindowOptions
     /// <summary>Where to save a PNG of the window after the last of <see cref="Frames"/> frames.</summary>
     public string? ScreenshotPath { get; init; }
 
-    /// <summary>
-    /// Work that runs while the window opens and must end before the first frame, such as building the
-    /// first scene; the engine is left to it until then.
-    /// </summary>
-    public Task? Preparation { get; init; }
-
     /// <summary>Called once after the first frame is on screen (start-up measurements).</summary>
     public Action? AfterFirstFrame { get; init; }
 }

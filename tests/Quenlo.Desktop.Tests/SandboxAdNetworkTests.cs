@@ -146,6 +146,23 @@ public sealed class SandboxAdNetworkTests : IDisposable
     }
 
     [Fact]
+    public void The_countdown_text_is_rebuilt_once_a_second_not_every_frame()
+    {
+        var network = Network();
+        Loaded(network, AdFormat.Interstitial);
+        network.Show(AdFormat.Interstitial, Unit);
+        Run(0.25f);
+        var overlay = network.Showing!;
+        Assert.Equal("You can close this ad in 3", overlay.countdown.text);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Run(0.5f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Run(0.5f);
+        Assert.Equal("You can close this ad in 2", overlay.countdown.text);
+    }
+
+    [Fact]
     public void Shows_fail_to_display_when_nothing_is_ready_or_an_ad_is_on_screen()
     {
         var network = Network();

@@ -147,4 +147,21 @@ public sealed class RendererPixelTests(WindowFixture window) : IClassFixture<Win
         AssertColor(new RColor(0, 0, 255, 255), pixel(100, 140));
         Assert.Equal(1, window.Renderer!.SpriteTextureCount);
     }
+
+    [WindowFact]
+    public void Sprites_sharing_a_texture_keep_their_order_around_a_shape_between_them()
+    {
+        var sprite = new Sprite("white", 2, 2, canvas => canvas.FillRect(0, 0, 2, 2, Color.white));
+        var under = Quad(30, 100, 40, 40, Color.red);
+        under.sprite = sprite;
+        var over = Quad(30, 100, 8, 8, Color.green);
+        over.sprite = sprite;
+        var beside = Quad(80, 100, 10, 10, Color.green);
+        beside.sprite = sprite;
+        var pixel = Render(List(Color.black, under, Quad(30, 100, 20, 20, new Color(0, 0, 1)), over, beside));
+        AssertColor(new RColor(255, 0, 0, 255), pixel(50 + 15, 100));
+        AssertColor(new RColor(0, 0, 255, 255), pixel(50 + 23, 100));
+        AssertColor(new RColor(0, 255, 0, 255), pixel(50 + 30, 100));
+        AssertColor(new RColor(0, 255, 0, 255), pixel(50 + 80, 100));
+    }
 }

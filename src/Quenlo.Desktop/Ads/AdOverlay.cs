@@ -20,6 +20,7 @@ public sealed class AdOverlay : Behaviour
     private float _left;
     private bool _rewarded;
     private bool _displayed;
+    private int _shownSeconds = -1;
 
     public AdFormat Format { get; private set; }
     public string AdUnitId { get; private set; } = "";
@@ -73,7 +74,8 @@ public sealed class AdOverlay : Behaviour
             _rewarded = true;
             _network.OnRewardEarned(Format, AdUnitId);
         }
-        Refresh();
+        // The texts change once a second; building them each frame would make garbage every frame.
+        if ((int)MathF.Ceiling(_left) != _shownSeconds) Refresh();
     }
 
     /// <summary>The close control: ends the ad (a rewarded ad before its countdown ends goes without reward).</summary>
@@ -86,7 +88,8 @@ public sealed class AdOverlay : Behaviour
 
     private void Refresh()
     {
-        var whole = ((int)Math.Ceiling(_left)).ToString(CultureInfo.InvariantCulture);
+        _shownSeconds = (int)MathF.Ceiling(_left);
+        var whole = _shownSeconds.ToString(CultureInfo.InvariantCulture);
         if (IsRewarded)
         {
             countdown.text = _rewarded ? "Reward granted" : "Reward in " + whole;

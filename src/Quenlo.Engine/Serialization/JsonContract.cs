@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
+using System.Reflection.Emit;
 
 namespace Quenlo.Engine;
 
@@ -31,6 +32,24 @@ internal sealed class JsonFieldContract(FieldInfo field, JsonTypeContract type)
 
     /// <summary>Contract of the field's declared type.</summary>
     public JsonTypeContract Type { get; } = type;
+
+    private Delegate? _reader;
+
+    /// <summary>The field's value on <paramref name="target"/>, read without boxing; <typeparamref name="T"/> is the field's type.</summary>
+    public T Read<T>(object target) => ((Func<object, T>)(_reader ??= CreateReader<T>()))(target);
+
+    // Reflection boxes every number it reads; a save of a long undo history reads thousands of them.
+    private Func<object, T> CreateReader<T>()
+    {
+        var owner = Field.DeclaringType!;
+        var method = new DynamicMethod("Read" + Field.Name, typeof(T), [typeof(object)], owner.Module, skipVisibility: true);
+        var il = method.GetILGenerator();
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(owner.IsValueType ? OpCodes.Unbox : OpCodes.Castclass, owner);
+        il.Emit(OpCodes.Ldfld, Field);
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Func<object, T>>();
+    }
 }
 
 /// <summary>Cached metadata for one type: its kind and, for records, the fields in write order.</summary>

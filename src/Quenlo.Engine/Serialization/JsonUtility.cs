@@ -122,7 +122,27 @@ public static class JsonUtility
         foreach (var field in contract.Fields)
         {
             writer.WritePropertyName(field.Name);
-            WriteValue(writer, field.Type, field.Field.GetValue(value), depth);
+            switch (field.Type.Kind)
+            {
+                case JsonContractKind.Int32:
+                    writer.WriteNumberValue(field.Read<int>(value));
+                    break;
+                case JsonContractKind.Int64:
+                    writer.WriteNumberValue(field.Read<long>(value));
+                    break;
+                case JsonContractKind.Single:
+                    WriteFloat(writer, field.Read<float>(value));
+                    break;
+                case JsonContractKind.Double:
+                    WriteFloat(writer, field.Read<double>(value));
+                    break;
+                case JsonContractKind.Boolean:
+                    writer.WriteBooleanValue(field.Read<bool>(value));
+                    break;
+                default:
+                    WriteValue(writer, field.Type, field.Field.GetValue(value), depth);
+                    break;
+            }
         }
         writer.WriteEndObject();
     }

@@ -81,13 +81,23 @@ public abstract class BaseGameController : Behaviour
     public bool TryGetCoords(IReadOnlyList<Brick> bricks, out Vector2Int[] coords)
     {
         coords = new Vector2Int[bricks.Count];
+        return TryGetCoords(bricks, coords.AsSpan());
+    }
+
+    /// <summary>
+    /// The same check writing the cells into <paramref name="coords"/> (at least as long as
+    /// <paramref name="bricks"/>), for callers that run every frame and must not allocate.
+    /// </summary>
+    public bool TryGetCoords(IReadOnlyList<Brick> bricks, Span<Vector2Int> coords)
+    {
         if (bricks.Count == 0) return true;
         var minX = bricks[0].RectTransform.position.x;
         var minY = bricks[0].RectTransform.position.y;
-        foreach (var b in bricks)
+        for (var i = 1; i < bricks.Count; i++)
         {
-            minX = Mathf.Min(minX, b.RectTransform.position.x);
-            minY = Mathf.Min(minY, b.RectTransform.position.y);
+            var p = bricks[i].RectTransform.position;
+            minX = Mathf.Min(minX, p.x);
+            minY = Mathf.Min(minY, p.y);
         }
         var origin = BrickPositionToCoords(new Vector2(minX, minY), bricks[0].RectTransform.pivot);
         var s = GetWorldBrickSize();

@@ -23,18 +23,34 @@ public sealed class DropPreview : Behaviour
     /// <summary>Whether the drop would be taken at the dice's current place or aim; false when there is neither.</summary>
     public bool WouldAccept { get; private set; }
 
+    // Runs every frame of a drag: reuses its buffer instead of allocating.
+    private Vector2Int[] _dragCells = [];
+
     protected override void LateUpdate()
     {
         var dice = tray.bricks;
         var dragging = tray.IsDragging && dice.Count > 0;
-        var cells = dragging ? [.. dice.Select(board.GetCoords)] : dice.Count > 0 ? aimedCells : null;
-        WouldAccept = dragging
-            ? board.TryGetCoords(dice, out _)
-            : cells is not null && Array.TrueForAll(cells, c => board.IsInside(c) && board.field[c.x, c.y] is null);
+        Vector2Int[]? cells;
+        int count;
+        if (dragging)
+        {
+            if (_dragCells.Length < dice.Count) _dragCells = new Vector2Int[dice.Count];
+            for (var i = 0; i < dice.Count; i++) _dragCells[i] = board.GetCoords(dice[i]);
+            cells = _dragCells;
+            count = dice.Count;
+            Span<Vector2Int> landing = stackalloc Vector2Int[dice.Count];
+            WouldAccept = board.TryGetCoords(dice, landing);
+        }
+        else
+        {
+            cells = dice.Count > 0 ? aimedCells : null;
+            count = cells?.Length ?? 0;
+            WouldAccept = cells is not null && AllFree(cells);
+        }
         for (var i = 0; i < marks.Count; i++)
         {
             var mark = marks[i];
-            var show = cells is not null && i < cells.Length && board.IsInside(cells[i]);
+            var show = cells is not null && i < count && board.IsInside(cells[i]);
             mark.gameObject.SetActive(show);
             if (!show) continue;
             mark.transform.anchoredPosition = board.GetBrickPosition(cells![i]);
@@ -42,4 +58,10 @@ public sealed class DropPreview : Behaviour
         }
     }
 
+    private bool AllFree(Vector2Int[] cells)
+    {
+        foreach (var c in cells)
+            if (!board.IsInside(c) || board.field[c.x, c.y] is not null) return false;
+        return true;
+    }
 }

@@ -1,0 +1,63 @@
+using Quenlo.Desktop.Backend;
+using Quenlo.Engine;
+using Quenlo.Engine.Raylib;
+using Quenlo.Game.Platform;
+
+namespace Quenlo.Desktop;
+
+/// <summary>One run's engine with the desktop services made for it, disposed together when the run ends.</summary>
+public sealed class GameSession : IDisposable
+{
+    private readonly Browser.LoopbackRedirectListener _deepLinks;
+
+    private GameSession(Engine.Engine engine, Browser.LoopbackRedirectListener deepLinks, GameBackendConnection backend)
+    {
+        Engine = engine;
+        _deepLinks = deepLinks;
+        Backend = backend;
+    }
+
+    /// <summary>The run's engine.</summary>
+    public Engine.Engine Engine { get; }
+
+    /// <summary>The game backend the run talks to, embedded or over HTTP.</summary>
+    public GameBackendConnection Backend { get; }
+
+    /// <summary>
+    /// Builds the engine with its log, platform services and scenes for <paramref name="viewport"/>, and
+    /// loads <paramref name="firstScene"/>.
+    /// </summary>
+    public static GameSession Start(DesktopOptions options, string dataDirectory, Letterbox viewport, string firstScene, TextWriter output, TextWriter error)
+    {
+        var engine = new Engine.Engine(new EngineOptions
+        {
+            Seed = options.Seed,
+            PreferencesPath = Path.Combine(dataDirectory, "prefs.json"),
+            ScreenWidth = viewport.Width,
+            ScreenHeight = viewport.Height,
+        });
+        // The game narrates every move at info level; a player sees warnings and errors unless asked.
+        engine.Log.AddSink(entry =>
+        {
+            if (entry.Level == LogLevel.Info && !options.Verbose) return;
+            (entry.Level == LogLevel.Info ? output : error).WriteLine($"[{entry.Level.ToString().ToLowerInvariant()}] {entry.Message}");
+        });
+        DesktopPlatform.Register();
+        var deepLinks = new Browser.LoopbackRedirectListener(engine.MainThread, options.OpenUrl ?? "");
+        PlatformServices.DeepLinks = deepLinks;
+        PlatformServices.DeviceUniqueIdentifier = DeviceIdentifier.LoadOrCreate(dataDirectory);
+        var backend = GameBackendConnection.Open(engine, options, dataDirectory);
+        PlatformServices.Backend = backend.Client;
+        SceneCatalog.Register(engine);
+        engine.LoadSceneNow(firstScene);
+        return new GameSession(engine, deepLinks, backend);
+    }
+
+    /// <summary>Ends the backend connection and the login listener, then the engine.</summary>
+    public void Dispose()
+    {
+        Backend.Dispose();
+        _deepLinks.Dispose();
+        Engine.Dispose();
+    }
+}
