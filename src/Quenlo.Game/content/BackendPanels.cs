@@ -4,7 +4,7 @@ namespace Quenlo.Game.Content;
 
 /// <summary>
 /// The menu's game-backend screens, wired to the backend controller: the login overlay with its failure
-/// view, the display-name and referral panels, the two first-run panels, the withdrawal screen and its history.
+/// view, the display-name panel, the two first-run panels, the withdrawal screen and its history.
 /// </summary>
 public static class BackendPanels
 {
@@ -17,7 +17,6 @@ public static class BackendPanels
     public static PlayfabGameController Build(RectTransform layer)
     {
         var backend = new GameObject("PlayfabGameController").AddComponent<PlayfabGameController>();
-        backend.ReferralPanel = ReferralPanel(layer);
         NamePanel(layer, backend);
         WithdrawScreen(layer, backend);
         backend.TutorialPanel = InfoPanel(layer, "ZelmarWalletTutorial", "ZELMAR WALLET",
@@ -67,15 +66,6 @@ public static class BackendPanels
         backend.UserNoticeText = Ui.Label("Notice", card, Vector2.half, new Vector2(0, -90), new Vector2(800, 60), "", Style.CaptionSize, Warning);
         GameUi.Button("Confirm", card, new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(480, 130), "CONFIRM", Style.Accent, Style.Background, backend.SetName);
         backend.UserNamePanel = root;
-    }
-
-    private static GameObject ReferralPanel(RectTransform layer)
-    {
-        var (root, card) = ShellPanels.Modal("ReferralPanel", layer, new Vector2(920, 700), "REFERRAL CODE");
-        Wrapped(Ui.Label("Hint", card, Vector2.half, new Vector2(0, 40), new Vector2(780, 200),
-            "A friend's code earns you both bonus sats.", Style.BodySize, Style.TextMuted, bold: false));
-        GameUi.Button("Skip", card, new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(420, 130), "LATER", Style.PanelLight, Style.TextPrimary, () => root.SetActive(false));
-        return root;
     }
 
     private static GameObject InfoPanel(RectTransform layer, string name, string title, string body, string caption)
@@ -139,7 +129,7 @@ public static class BackendPanels
         return panel.gameObject;
     }
 
-    private static Text CurrencyChoice(RectTransform parent, Vector2 position)
+    internal static Text CurrencyChoice(RectTransform parent, Vector2 position)
     {
         var body = Ui.Image("CurrencyDropdown", parent, new Vector2(0.5f, 1), position, new Vector2(260, 110), Style.PanelLight, 55);
         var caption = Ui.Label("Caption", body.transform, Vector2.half, Vector2.zero, new Vector2(240, 100), "SATS", Style.CaptionSize, Style.TextPrimary);
@@ -150,7 +140,7 @@ public static class BackendPanels
         return caption;
     }
 
-    private static InputField TextField(RectTransform parent, string name, Vector2 position, string hint, InputContentType content, float width = 760, Vector2? anchor = null)
+    internal static InputField TextField(RectTransform parent, string name, Vector2 position, string hint, InputContentType content, float width = 760, Vector2? anchor = null)
     {
         var body = Ui.Image(name, parent, anchor ?? Vector2.half, position, new Vector2(width, 120), Style.Cell, 30);
         var placeholder = Ui.Label("Placeholder", body.transform, Vector2.half, Vector2.zero, new Vector2(width - 60, 100), hint, Style.BodySize, Style.TextMuted, TextAnchor.MiddleLeft, bold: false);
@@ -178,7 +168,7 @@ public static class BackendPanels
         return history;
     }
 
-    private static Text Wrapped(Text label)
+    internal static Text Wrapped(Text label)
     {
         label.wrap = true;
         return label;

@@ -42,7 +42,9 @@ public static class MenuScene
         tagline.gameObject.AddComponent<TextAnimation>().textComponent = tagline;
         GameUi.Button("Play", canvas, Vector2.half, new Vector2(0, -260), new Vector2(560, 160), "PLAY", Style.Accent, Style.Background, menu.Play);
         Links(canvas);
-        BackendPanels.Build(Ui.Fill("RewardScreens", canvas));
+        var rewardScreens = Ui.Fill("RewardScreens", canvas);
+        var backend = BackendPanels.Build(rewardScreens);
+        ShareScreens.AddTo(canvas, rewardScreens, backend);
 
         var exit = ExitPanel(canvas, menu);
         menu.pauseScreen = Settings(canvas, menu, exit);
