@@ -43,6 +43,8 @@ public static class DesktopApp
             (entry.Level == LogLevel.Info ? output : error).WriteLine($"[{entry.Level.ToString().ToLowerInvariant()}] {entry.Message}");
         });
         DesktopPlatform.Register();
+        using var deepLinks = new Browser.LoopbackRedirectListener(engine.MainThread, options.OpenUrl ?? "");
+        PlatformServices.DeepLinks = deepLinks;
         PlatformServices.DeviceUniqueIdentifier = DeviceIdentifier.LoadOrCreate(dataDirectory);
         using var backend = GameBackendConnection.Open(engine, options, dataDirectory);
         PlatformServices.Backend = backend.Client;
@@ -63,7 +65,7 @@ public static class DesktopApp
         // The first scene is built while the window opens; nothing else touches the engine until then.
         var firstSceneBuilt = Task.Run(() => engine.LoadSceneNow(firstScene));
 
-        using var sandbox = new SandboxServices(engine, options);
+        using var sandbox = new SandboxServices(engine, options, backend.Clock, backend.Lightning);
         var host = new WindowHost(engine, new WindowOptions
         {
             Width = options.Width,

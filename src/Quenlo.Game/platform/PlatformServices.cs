@@ -57,6 +57,13 @@ public static class PlatformServices
         set => Instances.Set(new DeviceIdentity(value));
     }
 
+    /// <summary>Links that open the app.</summary>
+    public static IDeepLinks DeepLinks
+    {
+        get => Instances.GetOrCreate<IDeepLinks>(() => new NoDeepLinks());
+        set => Instances.Set(value);
+    }
+
     /// <summary>The device's wall clock.</summary>
     public static TimeProvider Clock
     {
