@@ -59,6 +59,9 @@ public static class ShareScreens
         referral.inputReferralCode.characterLimit = 64;
         referral.redeem = GameUi.Button("Redeem", group, Top, new Vector2(0, -350), new Vector2(440, 120), "REDEEM", Style.Accent, Style.Background, referral.OnRedeemClicked);
         referral.redeemGroup = group.gameObject;
+        // Locked until the inventory is read.
+        group.gameObject.SetActive(false);
+        referral.redeem.interactable = false;
 
         var redeemed = Ui.Rect("RedeemedReferralPanel", card, Vector2.half, new Vector2(0, 40), new Vector2(900, 300));
         Ui.Image("Check", redeemed, Vector2.half, new Vector2(0, 70), new Vector2(120, 120), Color.white, sprite: ShellArt.Check).raycastTarget = false;
