@@ -50,7 +50,7 @@ public sealed class WalletDialog : Behaviour
     {
         if (_answered) return;
         _answered = true;
-        EngineObject.DestroyImmediate(gameObject);
+        DestroyImmediate(gameObject);
         if (_receiver is not null) Answer(_receiver, method, value);
     }
 }

@@ -20,7 +20,7 @@ public sealed class ReferralCodeDemo : Behaviour, IBackendLoginListener
     public GameObject? redeemGroup;
     public string referralCode = "";
     public string badgeName = "referralBadge";
-    public List<Platform.InventoryItem> inventory = [];
+    public List<InventoryItem> inventory = [];
     public bool wasReferralBageFound;
     public Text? errorMsg;
 
