@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Quenlo.Desktop.Backend;
+using Quenlo.Desktop.Dialogs;
 using Quenlo.Engine;
 using Quenlo.Game;
 using Quenlo.Game.Content;
@@ -8,22 +9,26 @@ using Quenlo.Sandbox.Backend;
 
 namespace Quenlo.Desktop.Tests;
 
-/// <summary>A friend's referral code redeemed on the real menu against the embedded backend service.</summary>
-public sealed class ReferralEndToEndTests : IDisposable
+/// <summary>The referral redeem and the wallet app's transfer on the real menu, against the embedded backend service.</summary>
+public sealed class RewardDialogsEndToEndTests : IDisposable
 {
     private readonly string _directory = Directory.CreateTempSubdirectory("quenlo-referral-").FullName;
     private readonly GameBackendService _service;
     private readonly Engine.Engine _engine;
 
-    public ReferralEndToEndTests()
+    public RewardDialogsEndToEndTests()
     {
         var clock = new Microsoft.Extensions.Time.Testing.FakeTimeProvider(new DateTimeOffset(2026, 12, 24, 12, 0, 0, TimeSpan.Zero));
-        _service = new GameBackendService(new GameBackendOptions(Path.Combine(_directory, GameBackendService.DatabaseFileName)), clock);
+        _service = new GameBackendService(new GameBackendOptions(Path.Combine(_directory, GameBackendService.DatabaseFileName))
+        {
+            Limits = new BackendLimits { MaxTokensPerCredit = 20 },
+        }, clock);
         _engine = new Engine.Engine(new EngineOptions { Seed = 3, PreferencesPath = Path.Combine(_directory, "prefs.json") });
         _engine.MakeCurrent();
         PlayfabGameController.EarnSatBool = true;
         PlatformServices.Clock = clock;
         PlatformServices.DeviceUniqueIdentifier = "device-B";
+        PlatformServices.WalletApp = new DesktopWalletApp(new DesktopWalletSettings());
         PlatformServices.Backend = new GameBackendClient(_service, new BackendCallRunner(_engine.MainThread, () => _engine.TimeState.UnscaledTime));
         GameContent.Register(_engine);
     }
@@ -73,5 +78,34 @@ public sealed class ReferralEndToEndTests : IDisposable
         Until(() => Referral.wasReferralBageFound);
         Assert.False(Referral.redeemGroup!.activeSelf);
         Assert.Equal(50, PlayfabGameController.Instance!.Totalsats);
+    }
+
+    [Fact]
+    public async Task Moving_10_tokens_to_the_wallet_app_debits_10_once_after_the_dialog_approves()
+    {
+        var login = await _service.LoginWithCustomIdAsync(new LoginRequest("device-B", CreateAccount: true));
+        await _service.ExecuteFunctionAsync(login.SessionTicket, "addZelmar",
+            System.Text.Json.JsonSerializer.SerializeToElement(new { score = 12, type = "test", timestamp = 1L, isTournamentFee = false }), false);
+        _engine.MakeCurrent();
+        _engine.LoadSceneNow(MenuScene.Name);
+        var controller = PlayfabGameController.Instance!;
+        Until(() => controller.LoggedIn);
+        controller.GetZelmar();
+        Until(() => Math.Abs(controller.TotalZelmar - 12) < 0.001f);
+
+        GameObject.Find("WalletButton")!.GetComponent<Button>()!.onClick.Invoke();
+        var screen = EngineObject.FindObjectOfType<MainScriptZelmarWallet>()!;
+        screen.withdrawlAmountInput!.text = "10";
+        screen.dropDownCurrencyText!.text = "ZLM";
+        screen.AmountValidate();
+        _engine.Step(0);
+        var dialog = GameObject.Find("DialogLayer/" + WalletDialog.DialogName)!.GetComponent<WalletDialog>()!;
+        dialog.Approve();
+        dialog.Approve();
+        Until(() => Math.Abs(controller.TotalZelmar - 2) < 0.001f);
+
+        Assert.Equal(mithdraw.SuccessText, screen.withdrawlObject!.MessageBodyText!.text);
+        var balance = await _service.ExecuteFunctionAsync(login.SessionTicket, "getZelmar", null, false);
+        Assert.Equal("2", balance.FunctionResult!.Value.GetProperty("data").GetRawText());
     }
 }
