@@ -18,7 +18,7 @@ internal static class RealScenes
     {
         var host = new HeadlessHost(seed: 3, screenWidth: width, screenHeight: height);
         var engine = host.Engine;
-        DesktopPlatform.Register();
+        DesktopPlatform.Register(new DesktopOptions());
         // Ads that never finish loading: no overlay covers the scene and no retries run during the rounds.
         PlatformServices.Ads = new SandboxAdNetwork(new SandboxAdSettings { LoadDelaySeconds = 3600 });
         SceneCatalog.Register(engine);

@@ -45,6 +45,9 @@ public sealed record DesktopOptions
     /// <summary>The link the game counts as launched by (a login's redirect address continues the stored login).</summary>
     public string? OpenUrl { get; init; }
 
+    /// <summary>Whether the desktop wallet app counts as installed.</summary>
+    public bool WalletAppInstalled { get; init; } = true;
+
     /// <summary>Whether info lines of the log are printed too.</summary>
     public bool Verbose { get; init; }
 

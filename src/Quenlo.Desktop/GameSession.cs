@@ -42,7 +42,7 @@ public sealed class GameSession : IDisposable
             if (entry.Level == LogLevel.Info && !options.Verbose) return;
             (entry.Level == LogLevel.Info ? output : error).WriteLine($"[{entry.Level.ToString().ToLowerInvariant()}] {entry.Message}");
         });
-        DesktopPlatform.Register();
+        DesktopPlatform.Register(options);
         var deepLinks = new Browser.LoopbackRedirectListener(engine.MainThread, options.OpenUrl ?? "");
         PlatformServices.DeepLinks = deepLinks;
         PlatformServices.DeviceUniqueIdentifier = DeviceIdentifier.LoadOrCreate(dataDirectory);

@@ -27,6 +27,7 @@ public static class OptionsParser
           --probe-url URL          the connectivity probe page (default: the sandbox's)
           --open-url URL           start as if opened by this link (the Lightning login's redirect address continues it)
           --exit-after-first-frame print the start-up time and peak memory after the first frame and exit
+          --no-wallet-app          the Zelmar wallet app counts as not installed
           --verbose                print the log's info lines too
           --help                   show this text
         """;
@@ -45,6 +46,9 @@ public static class OptionsParser
             {
                 case "--help" or "-h":
                     options = options with { Help = true };
+                    break;
+                case "--no-wallet-app":
+                    options = options with { WalletAppInstalled = false };
                     break;
                 case "--verbose":
                     options = options with { Verbose = true };

@@ -53,6 +53,8 @@ public class OptionsParserTests
         Assert.Equal(new DateTimeOffset(2026, 1, 4, 21, 59, 0, TimeSpan.Zero), Parse("--clock", "2026-01-04T23:59:00+02:00").BackendClock);
         Assert.Equal("http://127.0.0.1:47615/callback?code=a&state=b", Parse("--open-url", "http://127.0.0.1:47615/callback?code=a&state=b").OpenUrl);
         Assert.True(Parse("--verbose").Verbose);
+        Assert.False(Parse("--no-wallet-app").WalletAppInstalled);
+        Assert.True(Parse().WalletAppInstalled);
         Assert.True(Parse("--help").Help);
         Assert.True(Parse("--exit-after-first-frame").ExitAfterFirstFrame);
     }

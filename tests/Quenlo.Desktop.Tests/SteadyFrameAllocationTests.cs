@@ -29,7 +29,7 @@ public sealed class SteadyFrameAllocationTests
     {
         using var host = new HeadlessHost(seed: 3, screenWidth: Width, screenHeight: Height);
         var engine = host.Engine;
-        DesktopPlatform.Register();
+        DesktopPlatform.Register(new DesktopOptions());
         // Ad loads that never finish keep ads and their retries out of the idle frames.
         PlatformServices.Ads = new SandboxAdNetwork(new SandboxAdSettings { LoadDelaySeconds = 3600 });
         SceneCatalog.Register(engine);

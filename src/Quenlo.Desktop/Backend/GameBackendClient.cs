@@ -74,7 +74,7 @@ internal sealed class GameBackendClient(Wire.IGameBackend backend, BackendCallRu
         {
             var inventory = Required(await backend.GetUserInventoryAsync(_ticket).ConfigureAwait(false), "GetUserInventory");
             if (inventory.Inventory is null || inventory.VirtualCurrency is null) throw new MalformedAnswerException("GetUserInventory answered without items or currencies.");
-            return new BackendInventory(inventory.Inventory.Select(i => new InventoryItem(i.ItemId, i.ItemInstanceId)).ToList(), inventory.VirtualCurrency);
+            return new BackendInventory(inventory.Inventory.Select(i => new InventoryItem(i.ItemId, i.ItemInstanceId)).ToList(), inventory.VirtualCurrency, inventory.ReferredPlayers);
         }, onResult, onError);
 
     private static T Required<T>(T? answer, string operation) where T : class =>

@@ -4,7 +4,7 @@ namespace Quenlo.Game.Content;
 
 /// <summary>
 /// The menu's game-backend screens, wired to the backend controller: the login overlay with its failure
-/// view, the display-name and referral panels, the two first-run panels, the withdrawal screen and its history.
+/// view, the display-name panel, the two first-run panels, the withdrawal screen and its history.
 /// </summary>
 public static class BackendPanels
 {
@@ -17,7 +17,6 @@ public static class BackendPanels
     public static PlayfabGameController Build(RectTransform layer)
     {
         var backend = new GameObject("PlayfabGameController").AddComponent<PlayfabGameController>();
-        backend.ReferralPanel = ReferralPanel(layer);
         NamePanel(layer, backend);
         WithdrawScreen(layer, backend);
         backend.TutorialPanel = InfoPanel(layer, "ZelmarWalletTutorial", "ZELMAR WALLET",
@@ -67,15 +66,6 @@ public static class BackendPanels
         backend.UserNoticeText = Ui.Label("Notice", card, Vector2.half, new Vector2(0, -90), new Vector2(800, 60), "", Style.CaptionSize, Warning);
         GameUi.Button("Confirm", card, new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(480, 130), "CONFIRM", Style.Accent, Style.Background, backend.SetName);
         backend.UserNamePanel = root;
-    }
-
-    private static GameObject ReferralPanel(RectTransform layer)
-    {
-        var (root, card) = ShellPanels.Modal("ReferralPanel", layer, new Vector2(920, 700), "REFERRAL CODE");
-        Wrapped(Ui.Label("Hint", card, Vector2.half, new Vector2(0, 40), new Vector2(780, 200),
-            "A friend's code earns you both bonus sats.", Style.BodySize, Style.TextMuted, bold: false));
-        GameUi.Button("Skip", card, new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(420, 130), "LATER", Style.PanelLight, Style.TextPrimary, () => root.SetActive(false));
-        return root;
     }
 
     private static GameObject InfoPanel(RectTransform layer, string name, string title, string body, string caption)

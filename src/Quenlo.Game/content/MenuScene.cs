@@ -48,6 +48,7 @@ public static class MenuScene
         backend.luckyWheel = WheelPanel.AddTo(canvas, rewardScreens);
         TokenWalletPanel.AddTo(canvas, rewardScreens);
         TokenWalletPanel.LinkWithdrawalScreen(backend);
+        ShareScreens.AddTo(canvas, rewardScreens, backend);
 
         var exit = ExitPanel(canvas, menu);
         menu.pauseScreen = Settings(canvas, menu, exit);

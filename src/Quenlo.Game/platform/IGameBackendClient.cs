@@ -62,7 +62,8 @@ public sealed record FunctionResult(string? ResultJson, IReadOnlyList<string> Lo
 
 public sealed record InventoryItem(string ItemId, string ItemInstanceId);
 
-public sealed record BackendInventory(IReadOnlyList<InventoryItem> Inventory, IReadOnlyDictionary<string, int> VirtualCurrency);
+/// <summary>The player's items, currency balances by code, and how many players redeemed the player's referral code.</summary>
+public sealed record BackendInventory(IReadOnlyList<InventoryItem> Inventory, IReadOnlyDictionary<string, int> VirtualCurrency, int ReferredPlayers = 0);
 
 /// <summary>
 /// A failed call: a message, the full report, the HTTP status (0 when nothing was answered),

@@ -43,6 +43,20 @@ public static class PlatformServices
         set => Instances.Set(value);
     }
 
+    /// <summary>The device's share sheet and clipboard.</summary>
+    public static IShareSheet Share
+    {
+        get => Instances.GetOrCreate<IShareSheet>(() => new NoShareSheet());
+        set => Instances.Set(value);
+    }
+
+    /// <summary>The installed app's package identifier and product name.</summary>
+    public static AppIdentity App
+    {
+        get => Instances.GetOrCreate(() => AppIdentity.Default);
+        set => Instances.Set(value);
+    }
+
     /// <summary>The device's stable identifier; an installation that keeps none gets a fresh one per run.</summary>
     public static string DeviceUniqueIdentifier
     {

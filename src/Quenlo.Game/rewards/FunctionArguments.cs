@@ -34,3 +34,9 @@ internal sealed class TournamentFeeArguments
     public bool isTournamentFee = true;
     public string leaderBoard = "";
 }
+
+[Serializable]
+internal sealed class RedeemReferralArguments
+{
+    public string referralCode = "";
+}

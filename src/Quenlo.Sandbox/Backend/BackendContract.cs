@@ -52,8 +52,8 @@ public sealed record ExecuteFunctionResult(string FunctionName, JsonElement? Fun
 /// <summary>One item the player holds.</summary>
 public sealed record InventoryItem(string ItemId, string ItemInstanceId, string? ItemClass, string? DisplayName, DateTimeOffset PurchaseDate);
 
-/// <summary>The player's items and currency balances by code.</summary>
-public sealed record InventoryResult(IReadOnlyList<InventoryItem> Inventory, IReadOnlyDictionary<string, int> VirtualCurrency);
+/// <summary>The player's items, currency balances by code, and how many players redeemed the player's referral code.</summary>
+public sealed record InventoryResult(IReadOnlyList<InventoryItem> Inventory, IReadOnlyDictionary<string, int> VirtualCurrency, int ReferredPlayers);
 
 /// <summary>The JSON body of a refused HTTP call.</summary>
 public sealed record BackendErrorBody(int Status, string Code, string Message, string? Details);

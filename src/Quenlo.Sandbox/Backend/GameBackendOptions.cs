@@ -34,6 +34,12 @@ public sealed record BackendLimits
     /// <summary>Points (shown as sats) paid to the top enrolled player of each ended tournament period.</summary>
     public int TournamentPrize { get; init; } = 17_000;
 
+    /// <summary>Points a redeemed referral code pays to each of the two players (the share text promises 50).</summary>
+    public int ReferralBonusPoints { get; init; } = 50;
+
+    /// <summary>How many players may redeem one code per server day.</summary>
+    public int MaxReferralsPerCodePerDay { get; init; } = 10;
+
     /// <summary>Entry fee in tokens for each tournament statistic, once per period.</summary>
     public IReadOnlyDictionary<string, int> TournamentFees { get; init; } = new Dictionary<string, int>
     {

@@ -49,7 +49,7 @@ public sealed partial class GameBackendService
     public async Task<InventoryResult> GetUserInventoryAsync(string? sessionTicket)
     {
         var accountId = _tickets.Resolve(sessionTicket);
-        return await _store.ReadAsync(store => Task.FromResult(new InventoryResult(store.Inventory(accountId), LoginCurrencies(store, accountId)))).ConfigureAwait(false);
+        return await _store.ReadAsync(store => Task.FromResult(new InventoryResult(store.Inventory(accountId), LoginCurrencies(store, accountId), store.ReferralsOf(accountId, null)))).ConfigureAwait(false);
     }
 
     /// <summary>Links a Lightning account to a backend account, for the wallet login and tests; not an HTTP route.</summary>

@@ -15,6 +15,10 @@ public sealed class FakeGameBackend : IGameBackendClient
     public BackendError? LoginError { get; set; }
     public BackendError? AccountInfoError { get; set; }
     public bool RefuseNames { get; set; }
+    public List<InventoryItem> Items { get; } = [];
+    public int ReferredPlayers { get; set; }
+    public BackendError? InventoryError { get; set; }
+    public BackendError? FunctionError { get; set; }
     public Dictionary<string, Func<string?, string?>> Functions { get; } = [];
     public HashSet<string> FailingFunctions { get; } = [];
 
@@ -61,15 +65,19 @@ public sealed class FakeGameBackend : IGameBackendClient
         Calls.Add(request);
         if (FailingFunctions.Contains(request.FunctionName))
         {
-            Later(() => onError(Refusal("FunctionFailed", request.FunctionName + " failed")));
+            var error = FunctionError ?? Refusal("FunctionFailed", request.FunctionName + " failed");
+            Later(() => onError(error));
             return;
         }
         var answer = Functions.TryGetValue(request.FunctionName, out var function) ? function(request.FunctionParameterJson) : null;
         Later(() => onResult(new FunctionResult(answer, [])));
     }
 
-    public void GetUserInventory(Action<BackendInventory> onResult, Action<BackendError> onError) =>
-        Later(() => onResult(new BackendInventory([], new Dictionary<string, int>(Currencies))));
+    public void GetUserInventory(Action<BackendInventory> onResult, Action<BackendError> onError)
+    {
+        if (InventoryError is { } error) Later(() => onError(error));
+        else Later(() => onResult(new BackendInventory([.. Items], new Dictionary<string, int>(Currencies), ReferredPlayers)));
+    }
 
     public static BackendError Refusal(string code, string message) => new(message, $"{code}: {message}", 400, code);
 

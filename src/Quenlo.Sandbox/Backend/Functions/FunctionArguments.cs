@@ -19,6 +19,12 @@ internal sealed class FunctionArguments(JsonElement? arguments)
         return value.TryGetInt64(out var number) ? number : throw new FunctionRefusal($"'{key}' must be a whole number that fits 64 bits.");
     }
 
+    public decimal Number(string key)
+    {
+        var value = Value(key, JsonValueKind.Number, "a number");
+        return value.TryGetDecimal(out var number) ? number : throw new FunctionRefusal($"'{key}' must be a number within range.");
+    }
+
     public bool Bool(string key) =>
         Find(key).ValueKind switch
         {

@@ -24,6 +24,8 @@ internal static class ServerFunctions
         ["createUser"] = Changes(ZelmarFunctions.CreateUser),
         ["getZelmar"] = Reads(ZelmarFunctions.GetZelmar),
         ["addZelmar"] = Changes(ZelmarFunctions.AddZelmar),
+        ["withdrawZelmar"] = Changes(ZelmarFunctions.WithdrawZelmar),
+        ["RedeemReferral"] = Changes(ReferralFunctions.RedeemReferral),
         ["UpdateHighScore"] = Changes(TournamentFunctions.UpdateHighScore),
         ["subtractZelmarForTournament"] = Changes(TournamentFunctions.SubtractZelmarForTournament),
         ["isEnrolledInTournament"] = Reads(TournamentFunctions.IsEnrolledInTournament),

@@ -76,6 +76,21 @@ internal interface IBackendTransaction
 
     IReadOnlyList<InventoryItem> Inventory(long accountId);
 
+    /// <summary>Adds an item to the account's inventory; answers its instance id.</summary>
+    string GrantItem(long accountId, string itemId, string itemClass, string displayName, DateTimeOffset now);
+
+    /// <summary>Whether the account has redeemed a referral code.</summary>
+    bool HasRedeemedReferral(long accountId);
+
+    /// <summary>Records a redeem; false when the redeemer has already redeemed a code.</summary>
+    bool TryAddReferral(long redeemerId, long referrerId, DateOnly serverDay, DateTimeOffset now);
+
+    /// <summary>How many players redeemed the account's code, on one server day or (null) ever.</summary>
+    int ReferralsOf(long referrerId, DateOnly? serverDay);
+
+    /// <summary>Records a token transfer to an outside address; <paramref name="amount"/> is in stored units.</summary>
+    long AddTokenTransfer(long accountId, string address, long amount, string symbol, string market, long clientTimestamp, DateTimeOffset now);
+
     IReadOnlyList<LedgerRow> History(long accountId, int count);
 }
 

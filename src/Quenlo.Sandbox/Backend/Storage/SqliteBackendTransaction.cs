@@ -179,6 +179,31 @@ internal sealed class SqliteBackendTransaction(SqliteConnection connection, Sqli
         return items;
     }
 
+    public string GrantItem(long accountId, string itemId, string itemClass, string displayName, DateTimeOffset now)
+    {
+        var instanceId = Guid.NewGuid().ToString("N").ToUpperInvariant();
+        Execute("INSERT INTO inventory (instance_id, account_id, item_id, item_class, display_name, granted_at) VALUES ($i, $a, $n, $c, $d, $t)",
+            ("$i", instanceId), ("$a", accountId), ("$n", itemId), ("$c", itemClass), ("$d", displayName), ("$t", Text(now)));
+        return instanceId;
+    }
+
+    public bool HasRedeemedReferral(long accountId) =>
+        Scalar("SELECT 1 FROM referrals WHERE redeemer_id = $a", ("$a", accountId)) is not null;
+
+    public bool TryAddReferral(long redeemerId, long referrerId, DateOnly serverDay, DateTimeOffset now) =>
+        Execute("INSERT INTO referrals (redeemer_id, referrer_id, day, redeemed_at) VALUES ($r, $f, $d, $t) ON CONFLICT (redeemer_id) DO NOTHING",
+            ("$r", redeemerId), ("$f", referrerId), ("$d", Text(serverDay)), ("$t", Text(now))) == 1;
+
+    public int ReferralsOf(long referrerId, DateOnly? serverDay) =>
+        Convert.ToInt32(serverDay is { } day
+            ? Scalar("SELECT COUNT(*) FROM referrals WHERE referrer_id = $f AND day = $d", ("$f", referrerId), ("$d", Text(day)))
+            : Scalar("SELECT COUNT(*) FROM referrals WHERE referrer_id = $f", ("$f", referrerId)), CultureInfo.InvariantCulture);
+
+    public long AddTokenTransfer(long accountId, string address, long amount, string symbol, string market, long clientTimestamp, DateTimeOffset now) =>
+        (long)Scalar(
+            "INSERT INTO token_transfers (account_id, address, amount, symbol, market, client_timestamp, created_at) VALUES ($a, $d, $v, $s, $m, $c, $t) RETURNING id",
+            ("$a", accountId), ("$d", address), ("$v", amount), ("$s", symbol), ("$m", market), ("$c", clientTimestamp), ("$t", Text(now)))!;
+
     public IReadOnlyList<LedgerRow> History(long accountId, int count)
     {
         using var command = Command(

@@ -97,6 +97,26 @@ internal static class SqliteSchema
             PRIMARY KEY (statistic, period)
         ) WITHOUT ROWID;
         """,
+        // A player redeems one code ever (the primary key), so two redeems racing each other grant once.
+        """
+        CREATE TABLE referrals (
+            redeemer_id INTEGER PRIMARY KEY REFERENCES accounts(id),
+            referrer_id INTEGER NOT NULL REFERENCES accounts(id),
+            day TEXT NOT NULL,
+            redeemed_at TEXT NOT NULL
+        );
+        CREATE INDEX referrals_by_referrer ON referrals (referrer_id, day);
+        CREATE TABLE token_transfers (
+            id INTEGER PRIMARY KEY,
+            account_id INTEGER NOT NULL REFERENCES accounts(id),
+            address TEXT NOT NULL,
+            amount INTEGER NOT NULL CHECK (amount > 0),
+            symbol TEXT NOT NULL,
+            market TEXT NOT NULL,
+            client_timestamp INTEGER NOT NULL,
+            created_at TEXT NOT NULL
+        );
+        """,
     ];
 
     /// <summary>The version this build writes.</summary>
