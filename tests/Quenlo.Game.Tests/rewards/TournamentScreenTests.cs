@@ -225,6 +225,8 @@ public sealed class TournamentScreenTests : GameFixture
     [Fact]
     public void The_profile_card_shows_the_stored_name_as_typed_and_the_balances()
     {
+        // The login stored the profile's name; this player has none yet.
+        PlayerPrefs.SetString(MainMenuLeaderboard.DisplayNameKey, "");
         PlayerPrefs.SetFloat(PlayfabGameController.ZelmarKey, 12.5f);
         Controller.Totalsats = 120;
         var card = Panel("Card", active: false).AddComponent<MainMenuLeaderboard>();
