@@ -1,4 +1,5 @@
 using Quenlo.Engine;
+using Quenlo.Engine.Testing;
 using Quenlo.Game.Content;
 using Quenlo.Game.Platform;
 
@@ -26,6 +27,8 @@ public sealed class TournamentScreenTests : GameFixture
     }
 
     private static PlayfabGameController Controller => PlayfabGameController.Instance!;
+
+    private UiDriver Driver => field ??= new UiDriver(Host);
 
     private static MyLeaderboardManager Tournament => MyLeaderboardManager.instance!;
 
@@ -61,6 +64,49 @@ public sealed class TournamentScreenTests : GameFixture
         Assert.Equal(("10 Zelmar \nneeds to participate", "Pay 10 Zelmar"), (Controller.lowBalance, Controller.entryFee));
         Assert.Equal(("17000 Satoshi", "The Top Player will get 17000 satoshi at the end of tournament"), (Controller.winningPrize, Controller.entryRewardFee));
         Assert.Equal(PlayfabGameController.TournamentType.WEEKLY, Controller.tournamentType);
+    }
+
+    private const string Screens = "MenuCanvas/RewardScreens/Tournaments/";
+    private const string TimerButton = "MenuCanvas/LeaderboardTimerBtn";
+
+    [Fact]
+    public void On_the_menu_the_tournament_button_opens_the_pay_view_and_an_enrolled_player_gets_50_scrolling_rows_and_the_countdown_in_the_header_too()
+    {
+        PlayerPrefs.SetInt(MyLeaderboardManager.TutorialKey, 2);
+        PlayerPrefs.SetFloat(PlayfabGameController.ZelmarKey, 10f);
+        // The login stored the profile's name, so the profile card has let the button show.
+        Assert.True(Driver.IsVisible(TimerButton));
+
+        AnswerEnrolment(false);
+        Driver.Click(TimerButton);
+        Host.Step();
+        Assert.True(Driver.IsVisible(Screens + "TournamentEntry/PayView"));
+        Assert.False(Driver.IsVisible(Screens + "TournamentEntry/LowBalanceView"));
+        Assert.Equal("Pay 10 Zelmar", Driver.Text(Screens + "TournamentEntry/PayView/Pay/Caption"));
+        Backend.Answer("subtractZelmarForTournament", """{"type":"subtractZelmarForTournament","success":true,"data":"ok"}""");
+        Driver.Click(Screens + "TournamentEntry/PayView/Pay");
+        Assert.Single(Backend.CallsOf("subtractZelmarForTournament"));
+        Driver.Click(Screens + "TournamentEntry/PayView/Close");
+
+        AnswerEnrolment(true);
+        _boards.Around = new LeaderboardAroundPlayer([new LeaderboardEntry("Me", "ME", 6, 40)], Now + new TimeSpan(1, 2, 3, 4));
+        _boards.Top = _ => [.. Enumerable.Range(0, 50).Select(i => new LeaderboardEntry("P" + i, "ID" + i, i, 1000 - i))];
+        Driver.Click(TimerButton);
+        Host.StepFrames(3);
+        Host.Run(1f);
+
+        const string rows = Screens + "TournamentBoard/Card/Rows/Content/";
+        Assert.Equal(("7.", "40"), (Driver.Text(Screens + "TournamentBoard/Card/OwnEntry/URankTxt"), Driver.Text(Screens + "TournamentBoard/Card/OwnEntry/UScoreTxt")));
+        var header = fetchBalance.Header!;
+        Assert.Equal(["01 :", "02 :", "03 :", "04"], new[] { header._menudaysText!.text, header._menuHoursText!.text, header._menuMinutesText!.text, header._menuSecondsText!.text });
+        Assert.True(Driver.IsVisible(rows + "ID0/Prize"));
+        Assert.False(Driver.IsVisible(rows + "ID1/Prize"));
+        Assert.False(Driver.IsVisible(rows + "ID49"));
+
+        // Dragged up to the end of the list: the last row comes into view, the first leaves.
+        for (var i = 0; i < 4; i++) Driver.DragReference(new Vector2(540, 500), new Vector2(540, 1900));
+        Assert.True(Driver.IsVisible(rows + "ID49"));
+        Assert.False(Driver.IsVisible(rows + "ID0"));
     }
 
     [Theory]
