@@ -32,8 +32,9 @@ public static class TournamentPanels
         EntryScreen(holder, backend, board);
         TopTenBoard(holder, backend, topTen, header);
         board.leaderboardTutorial = Tutorial(holder);
-        TournamentButton(canvas, header);
-        ProfileCard(canvas, header);
+        // The menu's own controls sit below the reward screens, so a screen's dimmer covers them.
+        foreach (var control in new[] { TournamentButton(canvas, header), ProfileCard(canvas, header) })
+            control.SetSiblingIndex(screens.GetSiblingIndex());
     }
 
     private static void Board(RectTransform layer, MyLeaderboardManager board)
@@ -130,7 +131,7 @@ public static class TournamentPanels
 
     private static void TopTenBoard(RectTransform layer, PlayfabGameController backend, LeaderboardManager topTen, fetchBalance header)
     {
-        var (root, card) = ShellPanels.Modal("TopTenBoard", layer, new Vector2(1000, 1640), "TOP 10");
+        var (root, card) = ShellPanels.Modal("TopTenBoard", layer, new Vector2(1000, 1680), "TOP 10");
         ShellPanels.CloseButton(card, () => root.SetActive(false));
         Ui.Label("WinnerCaption", card, Top, new Vector2(0, -180), new Vector2(600, 50), "LEADING THIS WEEK", Style.CaptionSize * 0.8f, Style.TextMuted);
         topTen.WinnerTxt = Name(card, new Vector2(0, -240), 860, Style.HeadingSize * 0.8f, Top, TextAnchor.MiddleCenter);
@@ -147,16 +148,16 @@ public static class TournamentPanels
             topTen.ScoreTxt[i] = Ui.Label("Score", row, Right, new Vector2(-110, 0), new Vector2(180, 80), "", Style.CaptionSize, Style.TextPrimary, TextAnchor.MiddleRight);
         }
 
-        var own = Ui.Image("OwnEntry", card, Top, new Vector2(0, -1480), new Vector2(920, RowHeight), Style.PanelLight, 24).transform;
+        var own = Ui.Image("OwnEntry", card, Top, new Vector2(0, -1460), new Vector2(920, RowHeight), Style.PanelLight, 24).transform;
         topTen.URankTxt = Ui.Label("URankTxt", own, Left, new Vector2(80, 0), new Vector2(120, 80), "-", Style.CaptionSize, Style.Accent);
         topTen.UNameTxt = Name(own, new Vector2(160, 0), 520, Style.CaptionSize);
         topTen.UScoreTxt = Ui.Label("UScoreTxt", own, Right, new Vector2(-110, 0), new Vector2(180, 80), "-", Style.CaptionSize, Style.TextPrimary, TextAnchor.MiddleRight);
-        GameUi.Button("PlayTournament", card, new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(600, 110), "WEEKLY TOURNAMENT", Style.Accent, Style.Background,
+        GameUi.Button("PlayTournament", card, new Vector2(0.5f, 0), new Vector2(0, 75), new Vector2(600, 110), "WEEKLY TOURNAMENT", Style.Accent, Style.Background,
             header.TournamentBtn, Style.CaptionSize);
         backend.LeaderboardPanel = root;
     }
 
-    private static void TournamentButton(RectTransform canvas, fetchBalance header)
+    private static RectTransform TournamentButton(RectTransform canvas, fetchBalance header)
     {
         var body = Ui.Image("LeaderboardTimerBtn", canvas, Vector2.half, new Vector2(0, 680), new Vector2(760, 150), Style.PanelLight, 40);
         var button = body.gameObject.AddComponent<Button>();
@@ -167,9 +168,10 @@ public static class TournamentPanels
             Countdown(body.transform, new Vector2(0, -100), 110, Style.BodySize, Style.TextPrimary);
         header.LeaderboardTimerBtn = body.gameObject;
         body.gameObject.SetActive(false);
+        return body.transform;
     }
 
-    private static void ProfileCard(RectTransform canvas, fetchBalance header)
+    private static RectTransform ProfileCard(RectTransform canvas, fetchBalance header)
     {
         var body = Ui.Image("ProfileCard", canvas, Vector2.half, new Vector2(0, -850), new Vector2(980, 150), Style.Panel, 40);
         var card = body.gameObject.AddComponent<MainMenuLeaderboard>();
@@ -181,6 +183,7 @@ public static class TournamentPanels
         card.txt_zelmar = Ui.Label("txt_zelmar", t, Left, new Vector2(570, 26), new Vector2(280, 50), "", Style.CaptionSize * 0.8f, Style.Accent);
         card.txt_sats = Ui.Label("txt_sats", t, Left, new Vector2(570, -26), new Vector2(280, 50), "", Style.CaptionSize * 0.8f, Style.TextPrimary);
         GameUi.Button("TopTenButton", t, Right, new Vector2(-120, 0), new Vector2(200, 100), "TOP 10", Style.Accent, Style.Background, header.LeaderboardPanel, Style.CaptionSize);
+        return t;
     }
 
     // Four labels in a row (days, hours, minutes, seconds), as the countdown writes them.

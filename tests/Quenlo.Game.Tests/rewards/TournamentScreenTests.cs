@@ -83,6 +83,9 @@ public sealed class TournamentScreenTests : GameFixture
         Assert.True(Driver.IsVisible(Screens + "TournamentEntry/PayView"));
         Assert.False(Driver.IsVisible(Screens + "TournamentEntry/LowBalanceView"));
         Assert.Equal("Pay 10 Zelmar", Driver.Text(Screens + "TournamentEntry/PayView/Pay/Caption"));
+        // The screen's dimmer covers the menu: the button below it takes no tap.
+        Driver.Click(TimerButton);
+        Assert.Single(Backend.CallsOf("isEnrolledInTournament"));
         Backend.Answer("subtractZelmarForTournament", """{"type":"subtractZelmarForTournament","success":true,"data":"ok"}""");
         Driver.Click(Screens + "TournamentEntry/PayView/Pay");
         Assert.Single(Backend.CallsOf("subtractZelmarForTournament"));
