@@ -27,6 +27,9 @@ public static class TournamentPanels
         var holder = Ui.Fill("Tournaments", screens);
         var board = holder.gameObject.AddComponent<MyLeaderboardManager>();
         var topTen = holder.gameObject.AddComponent<LeaderboardManager>();
+        // The menu has its boards, so the login fills them; every entry point and the board's title are the weekly tournament's.
+        backend.WannaUseLeaderboard = true;
+        backend.tournamentType = PlayfabGameController.TournamentType.WEEKLY;
 
         Board(holder, board);
         EntryScreen(holder, backend, board);

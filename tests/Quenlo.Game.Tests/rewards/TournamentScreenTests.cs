@@ -11,6 +11,7 @@ public sealed class TournamentScreenTests : GameFixture
     private static readonly DateTimeOffset Now = new(2026, 12, 24, 10, 0, 0, TimeSpan.Zero);
     private readonly ManualClock _clock = new(Now);
     private readonly BoardBackend _boards;
+    private readonly LeaderboardRequest[] _loginReads;
 
     public TournamentScreenTests()
     {
@@ -21,7 +22,8 @@ public sealed class TournamentScreenTests : GameFixture
         PlatformServices.Backend = _boards;
         Engine.LoadSceneNow(MenuScene.Name);
         Assert.True(Host.RunUntil(() => Engine.FindObject("StartupPanel") is null, 3f));
-        // The login's own board reads are not this test's.
+        // The login's own board reads are kept apart from the tests' reads.
+        _loginReads = [.. _boards.TopRequests];
         _boards.TopRequests.Clear();
         Host.Step();
     }
@@ -65,6 +67,10 @@ public sealed class TournamentScreenTests : GameFixture
         Assert.Equal(("17000 Satoshi", "The Top Player will get 17000 satoshi at the end of tournament"), (Controller.winningPrize, Controller.entryRewardFee));
         Assert.Equal(PlayfabGameController.TournamentType.WEEKLY, Controller.tournamentType);
     }
+
+    [Fact]
+    public void The_login_fills_the_menu_s_top_ten_board_and_weekly_rows() =>
+        Assert.Equal([new LeaderboardRequest("PlayerScore", 0, 10, true), new LeaderboardRequest("PlayerScore", 0, 50, true)], _loginReads);
 
     private const string Screens = "MenuCanvas/RewardScreens/Tournaments/";
     private const string TimerButton = "MenuCanvas/LeaderboardTimerBtn";
