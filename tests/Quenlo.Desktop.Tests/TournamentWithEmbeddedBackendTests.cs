@@ -8,7 +8,7 @@ using Quenlo.Sandbox.Backend;
 
 namespace Quenlo.Desktop.Tests;
 
-/// <summary>The tournament screens against the embedded backend: entry, fee, a shared board, the countdown and the weekly reset.</summary>
+/// <summary>The menu's tournament screens against the embedded backend: entry, fee, a shared board, the countdown and the weekly reset.</summary>
 public sealed class TournamentWithEmbeddedBackendTests : IDisposable
 {
     private readonly string _directory = Directory.CreateTempSubdirectory("quenlo-tournament-").FullName;
@@ -52,8 +52,9 @@ public sealed class TournamentWithEmbeddedBackendTests : IDisposable
     {
         _engine.LoadSceneNow(MenuScene.Name);
         Until(() => Controller.LoggedIn);
-        var entry = Controller.go_leaderboard = Screen("EntryScreen", "Waiting", "LowBalance", "Pay");
-        var board = TournamentPanel();
+        var entry = Controller.go_leaderboard!;
+        var board = MyLeaderboardManager.instance!;
+        var (rankBefore, secondsBefore) = (board.URankTxt!.text, board.SecondsText!.text);
         var own = await _service.LoginWithCustomIdAsync(new LoginRequest("device-A", CreateAccount: false));
         var other = await _service.LoginWithCustomIdAsync(new LoginRequest("device-B", CreateAccount: true));
         await _service.UpdateStatisticsAsync(other.SessionTicket, [new Sandbox.Backend.StatisticUpdate("PlayerScore", 90)]);
@@ -71,11 +72,11 @@ public sealed class TournamentWithEmbeddedBackendTests : IDisposable
         Controller.CheckHighScore(70);
         Until(() => _service.GetLeaderboardAsync(own.SessionTicket, "PlayerScore", 0, 10).Result.Leaderboard.Count == 2);
         Controller.ShowTournament("weekly");
-        Until(() => board.leaderboardContainer!.transform.childCount == 2 && board.URankTxt!.text != "");
+        Until(() => board.leaderboardContainer!.transform.childCount == 2 && board.URankTxt!.text != rankBefore);
         Assert.True(board.LeaderboardPanel!.activeSelf);
         Assert.Equal(("2.", "70"), (board.URankTxt!.text, board.UScoreTxt!.text));
         Assert.Equal([(other.PlayerId, "90"), (own.PlayerId, "70")], Rows(board).Select(r => (r.gameObject.name, r.score)));
-        Until(() => board.SecondsText!.text != "", frameTime: 0.25f);
+        Until(() => board.SecondsText!.text != secondsBefore, frameTime: 0.25f);
         Assert.Equal(["00 :", "02 :", "00 :", "00"], [board.daysText!.text, board.HoursText!.text, board.MinutesText!.text, board.SecondsText!.text]);
 
         // Monday 00:00 UTC: the week is over, its best enrolled player is paid, and the new week is empty.
@@ -91,33 +92,6 @@ public sealed class TournamentWithEmbeddedBackendTests : IDisposable
 
     private static List<LeaderboardPlayerContainer> Rows(MyLeaderboardManager board) =>
         board.leaderboardContainer!.GetComponentsInChildren<LeaderboardPlayerContainer>();
-
-    private static GameObject Screen(string name, params string[] children)
-    {
-        var screen = new GameObject(name);
-        foreach (var child in children) new GameObject(child, screen.transform).SetActive(false);
-        return screen;
-    }
-
-    private static MyLeaderboardManager TournamentPanel()
-    {
-        var board = new GameObject("Tournament").AddComponent<MyLeaderboardManager>();
-        board.leaderboardContainer = new GameObject("Rows", board.transform);
-        board.leaderboardScoreUI = new Template<LeaderboardPlayerContainer>("Row", () =>
-        {
-            var row = new GameObject("Row").AddComponent<LeaderboardPlayerContainer>();
-            (row.rankText, row.nameText, row.scoreText) = (Label("Rank", row.gameObject), Label("Name", row.gameObject), Label("Score", row.gameObject));
-            return row;
-        });
-        (board.URankTxt, board.UScoreTxt) = (Label("OwnRank", board.gameObject), Label("OwnScore", board.gameObject));
-        (board.daysText, board.HoursText) = (Label("Days", board.gameObject), Label("Hours", board.gameObject));
-        (board.MinutesText, board.SecondsText) = (Label("Minutes", board.gameObject), Label("Seconds", board.gameObject));
-        board.LeaderboardPanel = new GameObject("Board", board.transform);
-        board.LeaderboardPanel.SetActive(false);
-        return board;
-    }
-
-    private static Text Label(string name, GameObject parent) => new GameObject(name, parent.transform).AddComponent<Text>();
 
     private sealed class SettableClock(DateTimeOffset now) : TimeProvider
     {

@@ -40,6 +40,9 @@ public abstract class BaseGameController : Behaviour
 
     public abstract void SaveGame();
 
+    /// <summary>The running game's score.</summary>
+    public abstract int Score { get; }
+
     /// <summary>The cell size in the board rectangle's local units.</summary>
     public Vector2 GetBrickSize()
     {
@@ -240,6 +243,8 @@ public abstract class BaseGameController : Behaviour
 public abstract class BaseGameController<TGameState> : BaseGameController where TGameState : GameState, new()
 {
     public TGameState? gameState;
+
+    public override int Score => gameState?.Score ?? 0;
 
     /// <summary>Pushes an undo snapshot.</summary>
     public void SaveGameState() => gameState?.SaveGameState();

@@ -45,6 +45,7 @@ public static class MenuScene
         Links(canvas);
         var rewardScreens = Ui.Fill("RewardScreens", canvas);
         var backend = BackendPanels.Build(rewardScreens);
+        TournamentPanels.AddTo(canvas, rewardScreens, backend);
         backend.luckyWheel = WheelPanel.AddTo(canvas, rewardScreens);
         TokenWalletPanel.AddTo(canvas, rewardScreens);
         TokenWalletPanel.LinkWithdrawalScreen(backend);

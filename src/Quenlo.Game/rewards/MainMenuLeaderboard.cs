@@ -22,6 +22,7 @@ public sealed class MainMenuLeaderboard : Behaviour
     {
         // Timed calls stop with the object, not with the component alone.
         CancelInvoke();
+        if (PlayfabGameController.Instance is not null) fetchBalance.Header?.LeaderboardTimerBtn?.SetActive(false);
     }
 
     /// <summary>Shows the stored display name once there is one, as typed (markup is not interpreted).</summary>
@@ -35,6 +36,7 @@ public sealed class MainMenuLeaderboard : Behaviour
             userProfileName.text = name;
         }
         CancelInvoke(nameof(CheckDisplayName));
+        fetchBalance.Header?.LeaderboardTimerBtn?.SetActive(true);
     }
 
     public void RefreshBalances()

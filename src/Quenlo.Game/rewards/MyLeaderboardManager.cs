@@ -98,10 +98,12 @@ public sealed class MyLeaderboardManager : Behaviour, ILeaderboardFetch
         if (result.NextReset is not { } reset) return false;
         var left = reset - PlatformServices.Clock.GetUtcNow();
         if (left < TimeSpan.Zero) left = TimeSpan.Zero;
-        Set(daysText, Part(left.Days) + " :");
-        Set(HoursText, Part(left.Hours) + " :");
-        Set(MinutesText, Part(left.Minutes) + " :");
-        Set(SecondsText, Part(left.Seconds));
+        string days = Part(left.Days) + " :", hours = Part(left.Hours) + " :", minutes = Part(left.Minutes) + " :", seconds = Part(left.Seconds);
+        Set(daysText, days);
+        Set(HoursText, hours);
+        Set(MinutesText, minutes);
+        Set(SecondsText, seconds);
+        fetchBalance.Header?.ShowCountdown(days, hours, minutes, seconds);
         return true;
     }
 

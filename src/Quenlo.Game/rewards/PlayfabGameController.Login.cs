@@ -90,8 +90,14 @@ public sealed partial class PlayfabGameController
 
     public void OnPlayerProfileReceived(BackendAccountInfo result)
     {
-        if (string.IsNullOrEmpty(result.DisplayName)) Show(UserNamePanel);
-        else Debug.Log($"Display name: {result.DisplayName}");
+        if (string.IsNullOrEmpty(result.DisplayName))
+        {
+            Show(UserNamePanel);
+            return;
+        }
+        Debug.Log($"Display name: {result.DisplayName}");
+        // The profile card reads the name from the preferences.
+        PlayerPrefs.SetString(MainMenuLeaderboard.DisplayNameKey, result.DisplayName);
     }
 
     public void OnGetNameError(BackendError error)
@@ -110,6 +116,7 @@ public sealed partial class PlayfabGameController
 
     public void OnDisplayNameSet(string displayName)
     {
+        PlayerPrefs.SetString(MainMenuLeaderboard.DisplayNameKey, displayName);
         Hide(UserNamePanel);
         Show(ReferralPanel);
     }

@@ -3,7 +3,10 @@ using Quenlo.Engine;
 
 namespace Quenlo.Game;
 
-/// <summary>The menu header: the points and token balances of the backend controller, and its reward buttons.</summary>
+/// <summary>
+/// The menu header: the points and token balances of the backend controller, its reward buttons, and the
+/// tournament button with a mirror of the tournament countdown. The latest menu's header is the one reached.
+/// </summary>
 public sealed class fetchBalance : Behaviour
 {
     public const string OfflineText = "offline";
@@ -12,6 +15,17 @@ public sealed class fetchBalance : Behaviour
     public Text? zelmarText;
     /// <summary>The header's shine, played only while the player holds tokens.</summary>
     public Animator? animator;
+    public Text? _menudaysText;
+    public Text? _menuHoursText;
+    public Text? _menuMinutesText;
+    public Text? _menuSecondsText;
+    /// <summary>The menu's tournament button with its countdown.</summary>
+    public GameObject? LeaderboardTimerBtn;
+
+    /// <summary>The live menu header, or null.</summary>
+    public static fetchBalance? Header => Instances.Get<fetchBalance>() is { IsAlive: true } header ? header : null;
+
+    protected override void Awake() => Instances.Set(this);
 
     private int? _shownSats;
     private float? _shownZelmar;
@@ -57,6 +71,24 @@ public sealed class fetchBalance : Behaviour
     public void FollowAndWinPanel() => WhenOnline(b => b.OpenFollowAndWinPanel());
 
     public void OpenLink(string url) => WebLink.Open(url);
+
+    public void TournamentBtn() => PlayfabGameController.Instance?.ShowTournament("weekly");
+
+    public void OpenTournament() => MainMenuLeaderboard.OpenWeeklyTournament();
+
+    /// <summary>The same four countdown texts the tournament panel shows.</summary>
+    public void ShowCountdown(string days, string hours, string minutes, string seconds)
+    {
+        SetLabel(_menudaysText, days);
+        SetLabel(_menuHoursText, hours);
+        SetLabel(_menuMinutesText, minutes);
+        SetLabel(_menuSecondsText, seconds);
+    }
+
+    private static void SetLabel(Text? label, string value)
+    {
+        if (label is { IsAlive: true }) label.text = value;
+    }
 
     private static void WhenOnline(Action<PlayfabGameController> open)
     {

@@ -28,6 +28,17 @@ public sealed class GameOverTests : PlayFixture
     }
 
     [Fact]
+    public void Game_over_reports_the_score_to_the_backend_controller()
+    {
+        Store(NearlyFull, [5]);
+        Start();
+        new GameObject("PlayfabGameController").AddComponent<PlayfabGameController>();
+        Current.gameState!.Score = 340;
+        LoseGame();
+        Assert.Equal(["{\"amount\":340}"], Backend.CallsOf("UpdateHighScore"));
+    }
+
+    [Fact]
     public void The_countdown_shows_10_at_first_turns_red_below_5_6_and_reloads_at_0()
     {
         StartAndLose();

@@ -70,11 +70,13 @@ public sealed class BackendControllerTests : BoardFixture
         Host.Step();
         Assert.Equal(PlayfabGameController.NameRefusedNotice, Driver.Text(Screens + "UserNamePanel/Card/Notice"));
         Assert.True(Driver.IsVisible(Screens + "UserNamePanel"));
+        Assert.Equal("", PlayerPrefs.GetString(MainMenuLeaderboard.DisplayNameKey));
 
         Backend.RefuseNames = false;
         Driver.Click(Screens + "UserNamePanel/Card/Confirm");
         Host.Step();
         Assert.Equal([" Ann ", " Ann "], Backend.NamesSent);
+        Assert.Equal(" Ann ", PlayerPrefs.GetString(MainMenuLeaderboard.DisplayNameKey));
         Assert.False(Driver.IsVisible(Screens + "UserNamePanel"));
         Assert.True(Driver.IsVisible(Screens + "ReferralPanel"));
         Assert.Equal("120 sats", Driver.Text("MenuCanvas/SatsBalance/Value"));
@@ -85,6 +87,15 @@ public sealed class BackendControllerTests : BoardFixture
         Assert.Single(Backend.CallsOf("createUser"));
         Assert.Equal("12.50 zlm", Driver.Text("MenuCanvas/ZelmarBalance/Value"));
         Assert.Equal(12.5f, PlayerPrefs.GetFloat(PlayfabGameController.ZelmarKey));
+    }
+
+    [Fact]
+    public void A_returning_player_s_profile_name_is_stored_for_the_profile_card()
+    {
+        Backend.DisplayName = "Bea";
+        OpenMenu();
+        Assert.Equal("Bea", PlayerPrefs.GetString(MainMenuLeaderboard.DisplayNameKey));
+        Assert.False(Controller.UserNamePanel!.activeSelf);
     }
 
     [Fact]

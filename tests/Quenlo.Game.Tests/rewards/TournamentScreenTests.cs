@@ -1,15 +1,17 @@
 using Quenlo.Engine;
+using Quenlo.Engine.Testing;
 using Quenlo.Game.Content;
 using Quenlo.Game.Platform;
 
 namespace Quenlo.Game.Tests.rewards;
 
-/// <summary>The tournament entry screen, its board and countdown, the top-ten board and the profile card, against scripted answers.</summary>
+/// <summary>The menu's tournament entry screen, its board and countdown, the top-ten board and the profile card, against scripted answers.</summary>
 public sealed class TournamentScreenTests : GameFixture
 {
     private static readonly DateTimeOffset Now = new(2026, 12, 24, 10, 0, 0, TimeSpan.Zero);
     private readonly ManualClock _clock = new(Now);
     private readonly BoardBackend _boards;
+    private readonly LeaderboardRequest[] _loginReads;
 
     public TournamentScreenTests()
     {
@@ -20,36 +22,19 @@ public sealed class TournamentScreenTests : GameFixture
         PlatformServices.Backend = _boards;
         Engine.LoadSceneNow(MenuScene.Name);
         Assert.True(Host.RunUntil(() => Engine.FindObject("StartupPanel") is null, 3f));
-        Controller.go_leaderboard = Panel("EntryScreen", children: 3);
-        Controller.lowBalanceText = Label("LowBalance");
-        Controller.entryFeeText = Label("EntryFee");
-        Controller.entryRewardText = Label("EntryReward");
-        Controller.winningPrizeText = Label("Prize");
-        Tournament = Panel("Tournament").AddComponent<MyLeaderboardManager>();
-        Tournament.leaderboardTutorial = Panel("Tutorial", active: false);
-        Tournament.leaderboardContainer = Panel("Rows");
-        Tournament.leaderboardScoreUI = new Template<LeaderboardPlayerContainer>("Row", () =>
-        {
-            var row = new GameObject("Row").AddComponent<LeaderboardPlayerContainer>();
-            row.rankText = Label("Rank", row.gameObject);
-            row.nameText = Label("Name", row.gameObject);
-            row.scoreText = Label("Score", row.gameObject);
-            row.prize = Panel("Prize", row.gameObject);
-            return row;
-        });
-        (Tournament.URankTxt, Tournament.UScoreTxt) = (Label("OwnRank"), Label("OwnScore"));
-        Tournament.daysText = Label("Days");
-        Tournament.HoursText = Label("Hours");
-        Tournament.MinutesText = Label("Minutes");
-        Tournament.SecondsText = Label("Seconds");
-        Tournament.LeaderboardPanel = Panel("Board", active: false);
-        Tournament.EntryFee = Panel("FeeView");
+        // The login's own board reads are kept apart from the tests' reads.
+        _loginReads = [.. _boards.TopRequests];
+        _boards.TopRequests.Clear();
         Host.Step();
     }
 
     private static PlayfabGameController Controller => PlayfabGameController.Instance!;
 
-    private MyLeaderboardManager Tournament { get; }
+    private UiDriver Driver => field ??= new UiDriver(Host);
+
+    private static MyLeaderboardManager Tournament => MyLeaderboardManager.instance!;
+
+    private static readonly string[] CountdownBefore = ["-- :", "-- :", "-- :", "--"];
 
     private string[] Countdown => [Tournament.daysText!.text, Tournament.HoursText!.text, Tournament.MinutesText!.text, Tournament.SecondsText!.text];
 
@@ -81,6 +66,56 @@ public sealed class TournamentScreenTests : GameFixture
         Assert.Equal(("10 Zelmar \nneeds to participate", "Pay 10 Zelmar"), (Controller.lowBalance, Controller.entryFee));
         Assert.Equal(("17000 Satoshi", "The Top Player will get 17000 satoshi at the end of tournament"), (Controller.winningPrize, Controller.entryRewardFee));
         Assert.Equal(PlayfabGameController.TournamentType.WEEKLY, Controller.tournamentType);
+    }
+
+    [Fact]
+    public void The_login_fills_the_menu_s_top_ten_board_and_weekly_rows() =>
+        Assert.Equal([new LeaderboardRequest("PlayerScore", 0, 10, true), new LeaderboardRequest("PlayerScore", 0, 50, true)], _loginReads);
+
+    private const string Screens = "MenuCanvas/RewardScreens/Tournaments/";
+    private const string TimerButton = "MenuCanvas/LeaderboardTimerBtn";
+
+    [Fact]
+    public void On_the_menu_the_tournament_button_opens_the_pay_view_and_an_enrolled_player_gets_50_scrolling_rows_and_the_countdown_in_the_header_too()
+    {
+        PlayerPrefs.SetInt(MyLeaderboardManager.TutorialKey, 2);
+        PlayerPrefs.SetFloat(PlayfabGameController.ZelmarKey, 10f);
+        // The login stored the profile's name, so the profile card has let the button show.
+        Assert.True(Driver.IsVisible(TimerButton));
+
+        AnswerEnrolment(false);
+        Driver.Click(TimerButton);
+        Host.Step();
+        Assert.True(Driver.IsVisible(Screens + "TournamentEntry/PayView"));
+        Assert.False(Driver.IsVisible(Screens + "TournamentEntry/LowBalanceView"));
+        Assert.Equal("Pay 10 Zelmar", Driver.Text(Screens + "TournamentEntry/PayView/Pay/Caption"));
+        // The screen's dimmer covers the menu: the button below it takes no tap.
+        Driver.Click(TimerButton);
+        Assert.Single(Backend.CallsOf("isEnrolledInTournament"));
+        Backend.Answer("subtractZelmarForTournament", """{"type":"subtractZelmarForTournament","success":true,"data":"ok"}""");
+        Driver.Click(Screens + "TournamentEntry/PayView/Pay");
+        Assert.Single(Backend.CallsOf("subtractZelmarForTournament"));
+        Driver.Click(Screens + "TournamentEntry/PayView/Close");
+
+        AnswerEnrolment(true);
+        _boards.Around = new LeaderboardAroundPlayer([new LeaderboardEntry("Me", "ME", 6, 40)], Now + new TimeSpan(1, 2, 3, 4));
+        _boards.Top = _ => [.. Enumerable.Range(0, 50).Select(i => new LeaderboardEntry("P" + i, "ID" + i, i, 1000 - i))];
+        Driver.Click(TimerButton);
+        Host.StepFrames(3);
+        Host.Run(1f);
+
+        const string rows = Screens + "TournamentBoard/Card/Rows/Content/";
+        Assert.Equal(("7.", "40"), (Driver.Text(Screens + "TournamentBoard/Card/OwnEntry/URankTxt"), Driver.Text(Screens + "TournamentBoard/Card/OwnEntry/UScoreTxt")));
+        var header = fetchBalance.Header!;
+        Assert.Equal(["01 :", "02 :", "03 :", "04"], new[] { header._menudaysText!.text, header._menuHoursText!.text, header._menuMinutesText!.text, header._menuSecondsText!.text });
+        Assert.True(Driver.IsVisible(rows + "ID0/Prize"));
+        Assert.False(Driver.IsVisible(rows + "ID1/Prize"));
+        Assert.False(Driver.IsVisible(rows + "ID49"));
+
+        // Dragged up to the end of the list: the last row comes into view, the first leaves.
+        for (var i = 0; i < 4; i++) Driver.DragReference(new Vector2(540, 500), new Vector2(540, 1900));
+        Assert.True(Driver.IsVisible(rows + "ID49"));
+        Assert.False(Driver.IsVisible(rows + "ID0"));
     }
 
     [Theory]
@@ -128,7 +163,7 @@ public sealed class TournamentScreenTests : GameFixture
 
         // The game's time scale does not hold the countdown; the first texts come one real second after the answer.
         Time.timeScale = 0;
-        Assert.All(Countdown, text => Assert.Equal("", text));
+        Assert.Equal(CountdownBefore, Countdown);
         Host.Run(1f);
         Assert.Equal(["01 :", "02 :", "03 :", "04"], Countdown);
         _clock.Now += TimeSpan.FromSeconds(1);
@@ -141,6 +176,7 @@ public sealed class TournamentScreenTests : GameFixture
     {
         _boards.Top = _ => [new LeaderboardEntry("Ann", "A1", 0, 90)];
         _boards.Around = new LeaderboardAroundPlayer([new LeaderboardEntry("Me", "ME", 4, 12)], null);
+        Tournament.LeaderboardPanel!.SetActive(true);
         Tournament.GetPlayerLeaderboardData();
         Host.StepFrames(3);
         Host.Run(2f);
@@ -154,7 +190,7 @@ public sealed class TournamentScreenTests : GameFixture
 
         Assert.Equal(["A1"], Tournament.leaderboardContainer!.GetComponentsInChildren<LeaderboardPlayerContainer>().Select(r => r.gameObject.name));
         Assert.Equal(("5.", "12"), (Tournament.URankTxt!.text, Tournament.UScoreTxt!.text));
-        Assert.All(Countdown, text => Assert.Equal("", text));
+        Assert.Equal(CountdownBefore, Countdown);
     }
 
     [Theory]
@@ -177,7 +213,11 @@ public sealed class TournamentScreenTests : GameFixture
     [Fact]
     public void The_tutorial_shows_by_itself_after_4_seconds_then_once_more_in_place_of_the_tournament()
     {
-        var card = Panel("Card").AddComponent<MainMenuLeaderboard>();
+        // A second visit to the menu: its board starts now, and no start-up bar holds the clock.
+        PlayerPrefs.SetInt(MyLeaderboardManager.TutorialKey, 0);
+        Engine.LoadSceneNow(MenuScene.Name);
+        Host.Step();
+        var card = EngineObject.FindObjectOfType<MainMenuLeaderboard>()!;
         Host.Run(3.9f);
         Assert.False(Tournament.leaderboardTutorial!.activeSelf);
         Host.Run(0.2f);
@@ -197,16 +237,11 @@ public sealed class TournamentScreenTests : GameFixture
     }
 
     [Theory]
-    [InlineData(0, "", "", "")]
+    [InlineData(0, "-", "", "-")]
     [InlineData(35, "8.", "B2", "35")]
     public void The_top_ten_board_lists_names_or_ids_and_shows_the_own_entry_only_above_0(int ownValue, string rank, string name, string score)
     {
-        var board = Panel("TopTen").AddComponent<LeaderboardManager>();
-        board.WinnerTxt = Label("Winner");
-        (board.URankTxt, board.UNameTxt, board.UScoreTxt) = (Label("URank"), Label("UName"), Label("UScore"));
-        board.RankTxt = [.. Enumerable.Range(0, 10).Select(i => Label("Rank" + i))];
-        board.NameTxt = [.. Enumerable.Range(0, 10).Select(i => Label("Name" + i))];
-        board.ScoreTxt = [.. Enumerable.Range(0, 10).Select(i => Label("Score" + i))];
+        var board = LeaderboardManager.instance!;
         _boards.Top = _ => [new LeaderboardEntry(null, "A1", 0, 90), new LeaderboardEntry("Bo", "B2", 1, 70)];
         _boards.Around = new LeaderboardAroundPlayer([new LeaderboardEntry(null, "B2", 7, ownValue)], Now.AddDays(1));
 
@@ -218,13 +253,15 @@ public sealed class TournamentScreenTests : GameFixture
 
         Assert.Equal([new LeaderboardRequest("PlayerScore", 0, 10, true)], _boards.TopRequests);
         Assert.Equal([("1.", "A1", "90"), ("2.", "Bo", "70"), ("", "", "")], Enumerable.Range(0, 3).Select(i => (board.RankTxt[i].text, board.NameTxt[i].text, board.ScoreTxt[i].text)));
-        Assert.Equal("A1", board.WinnerTxt.text);
-        Assert.Equal((rank, name, score), (board.URankTxt.text, board.UNameTxt.text, board.UScoreTxt.text));
+        Assert.Equal("A1", board.WinnerTxt!.text);
+        Assert.Equal((rank, name, score), (board.URankTxt!.text, board.UNameTxt!.text, board.UScoreTxt!.text));
     }
 
     [Fact]
     public void The_profile_card_shows_the_stored_name_as_typed_and_the_balances()
     {
+        // The login stored the profile's name; this player has none yet.
+        PlayerPrefs.SetString(MainMenuLeaderboard.DisplayNameKey, "");
         PlayerPrefs.SetFloat(PlayfabGameController.ZelmarKey, 12.5f);
         Controller.Totalsats = 120;
         var card = Panel("Card", active: false).AddComponent<MainMenuLeaderboard>();

@@ -10,6 +10,7 @@ public sealed partial class GameSelector
         foreach (var button in boosters) button.SetRaycast(false);
         gameOver.gameObject.SetActive(true);
         gameOver.LastChance();
+        if (currentGame is not null) PlayfabGameController.Instance?.CheckHighScore(currentGame.Score);
     }
 
     /// <summary>A granted continue: closes the panel, clears part of the board and plays on.</summary>
