@@ -4,6 +4,9 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
+using Quenlo.Sandbox.Database;
+using Quenlo.Sandbox.GamesService;
+using Quenlo.Sandbox.Storage;
 
 namespace Quenlo.Sandbox;
 
@@ -11,11 +14,14 @@ namespace Quenlo.Sandbox;
 public sealed class SandboxServer : IAsyncDisposable
 {
     private readonly WebApplication _app;
+    private readonly SqliteFile _storage;
 
-    private SandboxServer(WebApplication app, Uri baseAddress)
+    private SandboxServer(WebApplication app, Uri baseAddress, SqliteFile storage, GamesServiceStore games)
     {
         _app = app;
         BaseAddress = baseAddress;
+        _storage = storage;
+        Games = games;
     }
 
     /// <summary>Where the services answer, ending in a slash, such as http://127.0.0.1:41234/.</summary>
@@ -24,19 +30,33 @@ public sealed class SandboxServer : IAsyncDisposable
     /// <summary>The connectivity probe page.</summary>
     public Uri ProbeAddress => new(BaseAddress, ProbeEndpoints.Path.TrimStart('/'));
 
+    /// <summary>The realtime database's base address, ending in a slash.</summary>
+    public Uri DatabaseAddress => new(BaseAddress, DatabaseEndpoints.Prefix.TrimStart('/'));
+
+    /// <summary>The games service's base address, ending in a slash.</summary>
+    public Uri GamesAddress => new(BaseAddress, GamesServiceEndpoints.Prefix.TrimStart('/') + "/");
+
+    /// <summary>The games service, for in-process callers.</summary>
+    public GamesServiceStore Games { get; }
+
     /// <summary>
     /// Starts the services on loopback; port 0 picks a free port. Only a server that
     /// <paramref name="ownsConsole"/> stops on Ctrl+C or SIGTERM: an embedded one leaves the
     /// signals to its process. The services' time comes from <paramref name="clock"/>, the system clock when null.
+    /// The modules keep their records in the SQLite file at <paramref name="storagePath"/>, in memory when null.
     /// </summary>
-    public static async Task<SandboxServer> StartAsync(int port = 0, bool ownsConsole = false, TimeProvider? clock = null, CancellationToken cancellationToken = default)
+    public static async Task<SandboxServer> StartAsync(int port = 0, bool ownsConsole = false, TimeProvider? clock = null, CancellationToken cancellationToken = default, string? storagePath = null)
     {
+        var storage = storagePath is null ? SqliteFile.InMemory() : SqliteFile.AtPath(storagePath);
+        var games = new GamesServiceStore(storage);
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
         builder.WebHost.UseKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, port));
         if (!ownsConsole) builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         var app = builder.Build();
         ProbeEndpoints.Map(app, clock ?? TimeProvider.System);
+        DatabaseEndpoints.Map(app, new RealtimeDatabase(storage));
+        GamesServiceEndpoints.Map(app, games);
 
         try
         {
@@ -46,9 +66,10 @@ public sealed class SandboxServer : IAsyncDisposable
         {
             // A port in use fails here; the half-built host must not linger in an embedding process.
             await app.DisposeAsync().ConfigureAwait(false);
+            storage.Dispose();
             throw;
         }
-        return new SandboxServer(app, new Uri(app.Urls.First().TrimEnd('/') + "/"));
+        return new SandboxServer(app, new Uri(app.Urls.First().TrimEnd('/') + "/"), storage, games);
     }
 
     /// <summary>Completes when the server is asked to stop (Ctrl+C or SIGTERM for a server that owns the console).</summary>
@@ -59,6 +80,7 @@ public sealed class SandboxServer : IAsyncDisposable
     {
         await _app.StopAsync().ConfigureAwait(false);
         await _app.DisposeAsync().ConfigureAwait(false);
+        _storage.Dispose();
     }
 
     // Hooks no signals, so Ctrl+C still ends the game that embeds the server.
