@@ -28,4 +28,10 @@ public static class PlatformServices
         get => Instances.GetOrCreate<IDeviceServices>(() => new NoDeviceServices());
         set => Instances.Set(value);
     }
+
+    /// <summary>The device's local notifications.</summary>
+    public static INotificationService Notifications { get => Instances.GetOrCreate<INotificationService>(() => new NoNotifications()); set => Instances.Set(value); }
+
+    /// <summary>The platform's games service.</summary>
+    public static IGamesService Games { get => Instances.GetOrCreate<IGamesService>(() => new NoGamesService()); set => Instances.Set(value); }
 }
