@@ -1,5 +1,7 @@
 using Quenlo.Game;
 using Quenlo.Sandbox;
+using Quenlo.Sandbox.Database;
+using Quenlo.Sandbox.GamesService;
 
 namespace Quenlo.Desktop;
 
@@ -11,6 +13,7 @@ public sealed class SandboxServices : IDisposable
 {
     private readonly Engine.Engine _engine;
     private readonly DesktopOptions _options;
+    private readonly TaskCompletionSource<Uri> _gamesAddress = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private Task<SandboxServer>? _embedded;
 
     public SandboxServices(Engine.Engine engine, DesktopOptions options)
@@ -19,25 +22,30 @@ public sealed class SandboxServices : IDisposable
         _options = options;
     }
 
+    /// <summary>The games service's base address, once the services answer.</summary>
+    public Task<Uri> GamesAddress => _gamesAddress.Task;
+
     /// <summary>Points the game at the services: at once for a given address, otherwise once the embedded host answers.</summary>
     public void Start()
     {
         if (_options.SandboxAddress is { } remote)
         {
-            Use(new Uri(remote, ProbeEndpoints.Path.TrimStart('/')));
+            Use(remote);
             return;
         }
         _embedded = Task.Run(() => SandboxServer.StartAsync());
         _embedded.ContinueWith(started =>
         {
-            if (started.IsCompletedSuccessfully) _engine.MainThread.Post(() => Use(started.Result.ProbeAddress));
+            if (started.IsCompletedSuccessfully) _engine.MainThread.Post(() => Use(started.Result.BaseAddress));
             else _engine.MainThread.Post(() => _engine.Log.Error($"The sandbox services did not start: {started.Exception?.GetBaseException().Message}"));
         }, TaskScheduler.Default);
     }
 
-    private void Use(Uri probe)
+    private void Use(Uri services)
     {
-        InternetChecking.DefaultProbeUrl = _options.ProbeUrl ?? probe.ToString();
+        InternetChecking.DefaultProbeUrl = _options.ProbeUrl ?? new Uri(services, ProbeEndpoints.Path.TrimStart('/')).ToString();
+        FireBaseDatabaseController.DefaultDatabaseUrl = new Uri(services, DatabaseEndpoints.Prefix.TrimStart('/')).AbsoluteUri;
+        _gamesAddress.TrySetResult(new Uri(services, GamesServiceEndpoints.Prefix.TrimStart('/') + "/"));
         _engine.Log.Info($"Connectivity probe: {InternetChecking.DefaultProbeUrl}");
     }
 

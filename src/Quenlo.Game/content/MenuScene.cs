@@ -43,6 +43,7 @@ public static class MenuScene
         tagline.gameObject.AddComponent<TextAnimation>().textComponent = tagline;
         GameUi.Button("Play", canvas, Vector2.half, new Vector2(0, -260), new Vector2(560, 160), "PLAY", Style.Accent, Style.Background, menu.Play);
         Links(canvas);
+        var games = MenuDeviceServices.Add(canvas);
         Ui.Fill("RewardScreens", canvas);
 
         var exit = ExitPanel(canvas, menu);
@@ -56,7 +57,7 @@ public static class MenuScene
         // The back key may come during the start-up bar or over any panel.
         exit.transform.SetAsLastSibling();
         menu.exitPanel = exit;
-        ShellPanels.Connectivity(canvas);
+        games.connectivity = ShellPanels.Connectivity(canvas);
         ShellPanels.Messages(canvas);
     }
 
