@@ -53,7 +53,7 @@ public static class DesktopApp
             return RunHeadless(engine, options.Frames ?? 1, firstScene, output);
         }
 
-        using var sandbox = new SandboxServices(engine, options);
+        using var sandbox = new SandboxServices(engine, options, dataDirectory);
         Game.Platform.PlatformServices.Games = new Desktop.GamesService.SandboxGamesClient(engine.MainThread, Desktop.GamesService.InstallationId.LoadOrCreate(dataDirectory), sandbox.GamesAddress);
         // The first scene is built while the window opens; nothing else touches the engine until then.
         var firstSceneBuilt = Task.Run(() => engine.LoadSceneNow(firstScene));

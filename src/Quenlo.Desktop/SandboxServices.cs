@@ -13,13 +13,15 @@ public sealed class SandboxServices : IDisposable
 {
     private readonly Engine.Engine _engine;
     private readonly DesktopOptions _options;
+    private readonly string _dataDirectory;
     private readonly TaskCompletionSource<Uri> _gamesAddress = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private Task<SandboxServer>? _embedded;
 
-    public SandboxServices(Engine.Engine engine, DesktopOptions options)
+    public SandboxServices(Engine.Engine engine, DesktopOptions options, string dataDirectory)
     {
         _engine = engine;
         _options = options;
+        _dataDirectory = dataDirectory;
     }
 
     /// <summary>The games service's base address, once the services answer.</summary>
@@ -33,7 +35,7 @@ public sealed class SandboxServices : IDisposable
             Use(remote);
             return;
         }
-        _embedded = Task.Run(() => SandboxServer.StartAsync());
+        _embedded = Task.Run(() => SandboxServer.StartAsync(storagePath: Path.Combine(_dataDirectory, SandboxServer.ServicesFileName)));
         _embedded.ContinueWith(started =>
         {
             if (started.IsCompletedSuccessfully) _engine.MainThread.Post(() => Use(started.Result.BaseAddress));

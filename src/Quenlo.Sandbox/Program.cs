@@ -1,5 +1,6 @@
 using Microsoft.AspNetCore.Connections;
 using Quenlo.Sandbox;
+using Quenlo.Sandbox.Backend;
 
 // Runs the sandbox services alone, for game processes started with its address.
 var (options, error) = HostOptions.Parse(args);
@@ -9,10 +10,13 @@ if (options is null)
     return 2;
 }
 
+var clock = options.Clock();
+using var backend = new GameBackendService(new GameBackendOptions(Path.Combine(options.DataDirectory, GameBackendService.DatabaseFileName)), clock);
 SandboxServer server;
 try
 {
-    server = await SandboxServer.StartAsync(options.Port, ownsConsole: true);
+    server = await SandboxServer.StartAsync(options.Port, ownsConsole: true, clock, backend,
+        storagePath: Path.Combine(options.DataDirectory, SandboxServer.ServicesFileName));
 }
 catch (IOException e) when (e.InnerException is AddressInUseException)
 {
@@ -24,6 +28,9 @@ await using (server)
 {
     Console.WriteLine($"Sandbox listening at {server.BaseAddress}");
     Console.WriteLine($"Connectivity probe: {server.ProbeAddress}");
+    Console.WriteLine($"Game backend: {new Uri(server.BaseAddress, BackendRoutes.Prefix.TrimStart('/'))} (data in {options.DataDirectory}, clock at {clock.GetUtcNow():O})");
+    Console.WriteLine($"Realtime database: {server.DatabaseAddress}");
+    Console.WriteLine($"Games service: {server.GamesAddress}");
     Console.WriteLine("Press Ctrl+C to stop.");
     await server.WaitForShutdownAsync();
 }

@@ -4,6 +4,8 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
+using Quenlo.Sandbox.Backend;
+using Quenlo.Sandbox.Backend.Http;
 using Quenlo.Sandbox.Database;
 using Quenlo.Sandbox.GamesService;
 using Quenlo.Sandbox.Storage;
@@ -24,6 +26,9 @@ public sealed class SandboxServer : IAsyncDisposable
         Games = games;
     }
 
+    /// <summary>The file name the realtime database and the games service keep their records under in a data directory.</summary>
+    public const string ServicesFileName = "services.sqlite";
+
     /// <summary>Where the services answer, ending in a slash, such as http://127.0.0.1:41234/.</summary>
     public Uri BaseAddress { get; }
 
@@ -43,9 +48,12 @@ public sealed class SandboxServer : IAsyncDisposable
     /// Starts the services on loopback; port 0 picks a free port. Only a server that
     /// <paramref name="ownsConsole"/> stops on Ctrl+C or SIGTERM: an embedded one leaves the
     /// signals to its process. The services' time comes from <paramref name="clock"/>, the system clock when null.
-    /// The modules keep their records in the SQLite file at <paramref name="storagePath"/>, in memory when null.
+    /// With a <paramref name="backend"/>, its operations are served too; the caller keeps owning it.
+    /// The realtime database and the games service keep their records in the SQLite file at
+    /// <paramref name="storagePath"/>, in memory when null.
     /// </summary>
-    public static async Task<SandboxServer> StartAsync(int port = 0, bool ownsConsole = false, TimeProvider? clock = null, CancellationToken cancellationToken = default, string? storagePath = null)
+    public static async Task<SandboxServer> StartAsync(int port = 0, bool ownsConsole = false, TimeProvider? clock = null, IGameBackend? backend = null,
+        CancellationToken cancellationToken = default, string? storagePath = null)
     {
         var storage = storagePath is null ? SqliteFile.InMemory() : SqliteFile.AtPath(storagePath);
         var games = new GamesServiceStore(storage);
@@ -55,6 +63,7 @@ public sealed class SandboxServer : IAsyncDisposable
         if (!ownsConsole) builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         var app = builder.Build();
         ProbeEndpoints.Map(app, clock ?? TimeProvider.System);
+        if (backend is not null) BackendEndpoints.Map(app, backend);
         DatabaseEndpoints.Map(app, new RealtimeDatabase(storage));
         GamesServiceEndpoints.Map(app, games);
 

@@ -1,0 +1,160 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Quenlo.Bench.Backend;
+using Quenlo.Sandbox.Backend;
+using Quenlo.Sandbox.Backend.Http;
+
+// Load on the game backend: 80 % reads and 20 % balance changes from concurrent players, over HTTP to a
+// sandbox in its own process and in-process; then logins. Durability stays as shipped (WAL, synchronous FULL).
+// Each worker plays several accounts in turn, so the per-day credit bounds of one account are not what is measured.
+//   dotnet run --project bench/Quenlo.Bench.Backend -c Release -- [mix-http|mix-inprocess|logins-http|logins-inprocess|all] [--players N] [--seconds N] [--rate CALLS-PER-S]
+var mode = args.FirstOrDefault(arg => !arg.StartsWith("--", StringComparison.Ordinal) && !int.TryParse(arg, out _)) ?? "all";
+var players = Option("--players", 64);
+var seconds = Option("--seconds", 10);
+const int accountsPerWorker = 16;
+var rate = Option("--rate", 0);
+var run = new LoadRun(players, TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(seconds), rate);
+Console.WriteLine($"cores (nproc): {Environment.ProcessorCount}; players: {players}; measured: {seconds} s after 2 s warm-up; "
+    + (rate > 0 ? $"paced at {rate} calls/s" : "as fast as answers come"));
+
+foreach (var (name, transport) in new[] { ("http", "http"), ("inprocess", "inprocess") })
+{
+    if (mode is "all" || mode == "mix-" + name) await MixAsync(transport);
+    if (mode is "all" || mode == "logins-" + name) await LoginsAsync(transport);
+}
+return 0;
+
+async Task MixAsync(string transport)
+{
+    await using var target = await BenchTarget.StartAsync(transport);
+    var tickets = await SeedAsync(target.Backend, players * accountsPerWorker);
+    var turns = new int[players];
+    var one = JsonSerializer.SerializeToElement(new { amount = 1 });
+    var token = JsonSerializer.SerializeToElement(new { score = 1, type = "bench", timestamp = 0L, isTournamentFee = false });
+    var report = await run.RunAsync(async (worker, random) =>
+    {
+        var ticket = tickets[worker * accountsPerWorker + turns[worker]++ % accountsPerWorker];
+        var roll = random.Next(100);
+        return roll switch
+        {
+            < 27 => await Function(target.Backend, ticket, "getPoints", null, "read"),
+            < 54 => await Function(target.Backend, ticket, "getZelmar", null, "read"),
+            < 80 => await Leaderboard(target.Backend, ticket),
+            < 87 => await Function(target.Backend, ticket, "addPoint", one, "change"),
+            < 94 => await Function(target.Backend, ticket, "subtractPoint", one, "change"),
+            _ => await Function(target.Backend, ticket, "addZelmar", token, "change"),
+        };
+    });
+    Console.WriteLine($"-- mix, {transport}");
+    Console.WriteLine(report.Line("all calls", _ => true));
+    Console.WriteLine(report.Line("reads", kind => kind == "read"));
+    Console.WriteLine(report.Line("balance changes", kind => kind == "change"));
+    Console.WriteLine(report.Line("refused changes (counted)", kind => kind == "refused"));
+}
+
+async Task LoginsAsync(string transport)
+{
+    await using var target = await BenchTarget.StartAsync(transport);
+    await SeedAsync(target.Backend, players);
+    var created = 0;
+    var report = await run.RunAsync(async (worker, random) =>
+    {
+        if (random.Next(10) > 0)
+        {
+            await target.Backend.LoginWithCustomIdAsync(new LoginRequest($"bench-{worker}", CreateAccount: false));
+            return "existing";
+        }
+        await target.Backend.LoginWithCustomIdAsync(new LoginRequest($"new-{worker}-{Interlocked.Increment(ref created)}", CreateAccount: true));
+        return "created";
+    });
+    Console.WriteLine($"-- logins, {transport}");
+    Console.WriteLine(report.Line("all logins", _ => true));
+    Console.WriteLine(report.Line("existing accounts", kind => kind == "existing"));
+    Console.WriteLine(report.Line("new accounts", kind => kind == "created"));
+}
+
+static async Task<string[]> SeedAsync(IGameBackend backend, int count)
+{
+    var tickets = new string[count];
+    var hundred = JsonSerializer.SerializeToElement(new { amount = 100 });
+    for (var i = 0; i < count; i++)
+    {
+        tickets[i] = (await backend.LoginWithCustomIdAsync(new LoginRequest($"bench-{i}", CreateAccount: true))).SessionTicket;
+        await backend.ExecuteFunctionAsync(tickets[i], "addPoint", hundred, false);
+        await backend.UpdateStatisticsAsync(tickets[i], [new StatisticUpdate("PlayerScore", i * 10)]);
+    }
+    return tickets;
+}
+
+static async Task<string> Function(IGameBackend backend, string ticket, string name, JsonElement? arguments, string kind)
+{
+    var result = await backend.ExecuteFunctionAsync(ticket, name, arguments, false);
+    if (result.Error is not null) throw new InvalidOperationException($"{name} failed: {result.Error.Message}");
+    return result.FunctionResult!.Value.GetProperty("success").GetBoolean() ? kind : "refused";
+}
+
+static async Task<string> Leaderboard(IGameBackend backend, string ticket)
+{
+    await backend.GetLeaderboardAsync(ticket, "PlayerScore", 0, 10);
+    return "read";
+}
+
+int Option(string name, int fallback)
+{
+    var at = Array.IndexOf(args, name);
+    return at >= 0 && at + 1 < args.Length && int.TryParse(args[at + 1], out var value) ? value : fallback;
+}
+
+/// <summary>The backend under load: a sandbox process reached over HTTP, or the service in this process.</summary>
+internal sealed class BenchTarget : IAsyncDisposable
+{
+    private readonly string _directory;
+    private readonly Process? _server;
+    private readonly HttpClient? _http;
+    private readonly GameBackendService? _service;
+
+    private BenchTarget(string directory, IGameBackend backend, Process? server, HttpClient? http, GameBackendService? service)
+    {
+        _directory = directory;
+        Backend = backend;
+        _server = server;
+        _http = http;
+        _service = service;
+    }
+
+    public IGameBackend Backend { get; }
+
+    public static async Task<BenchTarget> StartAsync(string transport)
+    {
+        var directory = Path.Combine(Path.GetTempPath(), "quenlo-bench-" + Guid.NewGuid().ToString("N"));
+        if (transport == "inprocess")
+        {
+            var service = new GameBackendService(new GameBackendOptions(Path.Combine(directory, GameBackendService.DatabaseFileName)), TimeProvider.System);
+            return new BenchTarget(directory, service, null, null, service);
+        }
+
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Quenlo.Sandbox.dll"));
+        start.ArgumentList.Add("--data-dir");
+        start.ArgumentList.Add(directory);
+        var server = Process.Start(start)!;
+        var first = await server.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromSeconds(30)) ?? throw new InvalidOperationException("the sandbox did not start");
+        var address = new Uri(first["Sandbox listening at ".Length..]);
+        var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = 1024 }) { Timeout = TimeSpan.FromSeconds(30) };
+        return new BenchTarget(directory, new BackendHttpClient(http, address), server, http, null);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        _service?.Dispose();
+        _http?.Dispose();
+        if (_server is not null)
+        {
+            _server.Kill();
+            await _server.WaitForExitAsync();
+            _server.Dispose();
+        }
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        Directory.Delete(_directory, recursive: true);
+    }
+}

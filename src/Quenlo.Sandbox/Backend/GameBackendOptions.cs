@@ -1,0 +1,38 @@
+namespace Quenlo.Sandbox.Backend;
+
+/// <summary>Where the backend keeps its data and the limits its server functions enforce.</summary>
+public sealed record GameBackendOptions(string DatabasePath)
+{
+    /// <summary>Credit bounds, the daily allowance and tournament fees.</summary>
+    public BackendLimits Limits { get; init; } = new();
+}
+
+/// <summary>
+/// What a client may ask for. Credits a client requests are bounded per call and per server day, so a
+/// modified client can mint no more than the daily limit.
+/// </summary>
+public sealed record BackendLimits
+{
+    /// <summary>Sats that may be withdrawn per server day.</summary>
+    public int DailyWithdrawalAllowance { get; init; } = 200;
+
+    /// <summary>Largest "addPoint" credit in one call (a link pays 10; the wheel's money pieces fit).</summary>
+    public int MaxPointsPerCredit { get; init; } = 100;
+
+    /// <summary>Points "addPoint" may credit per server day.</summary>
+    public int MaxPointsPerDay { get; init; } = 500;
+
+    /// <summary>Largest positive "addZelmar" credit in one call (a merge credits 1 per 25 merge points).</summary>
+    public int MaxTokensPerCredit { get; init; } = 5;
+
+    /// <summary>Tokens positive "addZelmar" calls may credit per server day.</summary>
+    public int MaxTokensPerDay { get; init; } = 1000;
+
+    /// <summary>Entry fee in tokens for each tournament statistic, once per period.</summary>
+    public IReadOnlyDictionary<string, int> TournamentFees { get; init; } = new Dictionary<string, int>
+    {
+        ["Daily"] = 10,
+        ["PlayerScore"] = 10,
+        ["Monthly"] = 500,
+    };
+}

@@ -1,0 +1,37 @@
+using Quenlo.Sandbox.Backend.Storage;
+
+namespace Quenlo.Sandbox.Backend;
+
+/// <summary>
+/// The game backend: accounts, balances, statistics, leaderboards and server functions over one SQLite file.
+/// Thread-safe; every balance change runs in one transaction with its ledger rows.
+/// </summary>
+public sealed partial class GameBackendService : IGameBackend, IDisposable
+{
+    private readonly BackendLimits _limits;
+    private readonly TimeProvider _time;
+    private readonly IPayouts _payouts;
+    private readonly IBackendStore _store;
+    private readonly SessionTickets _tickets;
+
+    /// <summary>Opens (creating or upgrading) the database at <see cref="GameBackendOptions.DatabasePath"/>.</summary>
+    public GameBackendService(GameBackendOptions options, TimeProvider time, IPayouts? payouts = null)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(time);
+        _limits = options.Limits;
+        _time = time;
+        _payouts = payouts ?? new RecordingPayouts();
+        _store = new SqliteBackendStore(options.DatabasePath);
+        _tickets = new SessionTickets(time);
+    }
+
+    /// <summary>The file name the backend uses inside a data directory.</summary>
+    public const string DatabaseFileName = "backend.sqlite";
+
+    /// <summary>Closes the database.</summary>
+    public void Dispose() => _store.Dispose();
+
+    private static BackendException Invalid(string message, string? details = null) =>
+        new(400, BackendErrorCodes.InvalidArguments, message, details);
+}
