@@ -53,3 +53,10 @@ public sealed class FakeGamesService : IGamesService
 
     public void ShowAchievementsUI() => Opened.Add("achievements");
 }
+
+/// <summary>Stands in for the connectivity probe's last answer, which only a fetch sets in the game.</summary>
+public static class ProbeAnswer
+{
+    public static void Set(InternetChecking probe, bool connected) =>
+        typeof(InternetChecking).GetProperty(nameof(InternetChecking.IsConnected))!.SetValue(probe, connected);
+}

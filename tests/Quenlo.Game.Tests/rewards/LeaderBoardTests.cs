@@ -26,8 +26,7 @@ public sealed class LeaderBoardTests : GameFixture
         if (online is true) SetProbeAnswer(true);
     }
 
-    private void SetProbeAnswer(bool connected) =>
-        typeof(InternetChecking).GetProperty(nameof(InternetChecking.IsConnected))!.SetValue(_board.connectivity, connected);
+    private void SetProbeAnswer(bool connected) => ProbeAnswer.Set(_board.connectivity!, connected);
 
     [Fact]
     public void A_signed_in_player_uploads_the_stored_score_three_seconds_after_creation()
