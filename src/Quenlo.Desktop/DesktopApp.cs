@@ -1,7 +1,9 @@
 using System.Diagnostics;
+using Quenlo.Desktop.GamesService;
 using Quenlo.Engine;
 using Quenlo.Engine.Raylib;
 using Quenlo.Game.Content;
+using Quenlo.Game.Platform;
 
 namespace Quenlo.Desktop;
 
@@ -54,7 +56,7 @@ public static class DesktopApp
         }
 
         using var sandbox = new SandboxServices(engine, options, dataDirectory);
-        Game.Platform.PlatformServices.Games = new Desktop.GamesService.SandboxGamesClient(engine.MainThread, Desktop.GamesService.InstallationId.LoadOrCreate(dataDirectory), sandbox.GamesAddress);
+        PlatformServices.Games = new SandboxGamesClient(engine.MainThread, InstallationId.LoadOrCreate(dataDirectory), sandbox.GamesAddress);
         // The first scene is built while the window opens; nothing else touches the engine until then.
         var firstSceneBuilt = Task.Run(() => engine.LoadSceneNow(firstScene));
 

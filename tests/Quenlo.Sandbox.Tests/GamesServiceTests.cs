@@ -70,6 +70,8 @@ public sealed class GamesServiceTests
 
         using var blank = await Client.PostAsJsonAsync(new Uri(server.GamesAddress, "sign-in"), new SignInRequest(" "));
         Assert.Equal(HttpStatusCode.BadRequest, blank.StatusCode);
+        using var huge = await Client.PostAsJsonAsync(new Uri(server.GamesAddress, "sign-in"), new SignInRequest(new string('x', GamesServiceEndpoints.MaxBodyBytes)));
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, huge.StatusCode);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Http.Metadata;
 
 namespace Quenlo.Sandbox.GamesService;
 
@@ -9,13 +10,16 @@ public static class GamesServiceEndpoints
     /// <summary>Where the service's routes start.</summary>
     public const string Prefix = "/games";
 
+    /// <summary>The largest request body accepted, in bytes.</summary>
+    public const int MaxBodyBytes = 4096;
+
     /// <summary>The header holding the sign-in ticket.</summary>
     public const string TicketHeader = "X-Games-Ticket";
 
     /// <summary>Maps the routes onto <paramref name="store"/>.</summary>
     public static void Map(WebApplication app, GamesServiceStore store)
     {
-        var games = app.MapGroup(Prefix);
+        var games = app.MapGroup(Prefix).WithMetadata(new BodyLimit());
         games.MapPost("/sign-in", (SignInRequest request) =>
             store.SignIn(request.InstallationId) is { } session ? Results.Ok(session) : Results.BadRequest());
         games.MapPost("/leaderboards/{id}/scores", (string id, ScoreReport report, HttpContext context) =>
@@ -26,6 +30,11 @@ public static class GamesServiceEndpoints
         });
         games.MapGet("/leaderboards/{id}", (string id, int? max, HttpContext context) =>
             store.ReadLeaderboard(id, max ?? 10, TicketOf(context)) is { } page ? Results.Ok(page) : Results.BadRequest());
+    }
+
+    private sealed class BodyLimit : IRequestSizeLimitMetadata
+    {
+        public long? MaxRequestBodySize => MaxBodyBytes;
     }
 
     private static string? TicketOf(HttpContext context) =>
