@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using Quenlo.Desktop.Automation;
+using Quenlo.Desktop.Backend;
 using Quenlo.Desktop.GamesService;
 using Quenlo.Engine;
 using Quenlo.Engine.Raylib;
@@ -42,6 +44,11 @@ public static class DesktopApp
             (entry.Level == LogLevel.Info ? output : error).WriteLine($"[{entry.Level.ToString().ToLowerInvariant()}] {entry.Message}");
         });
         DesktopPlatform.Register();
+        using var deepLinks = new Browser.LoopbackRedirectListener(engine.MainThread, options.OpenUrl ?? "");
+        PlatformServices.DeepLinks = deepLinks;
+        PlatformServices.DeviceUniqueIdentifier = DeviceIdentifier.LoadOrCreate(dataDirectory);
+        using var backend = GameBackendConnection.Open(engine, options, dataDirectory);
+        PlatformServices.Backend = backend.Client;
         var defaultScene = SceneCatalog.Register(engine);
         var firstScene = options.Scene ?? defaultScene;
         if (!engine.HasScene(firstScene))
@@ -52,11 +59,12 @@ public static class DesktopApp
         if (options.Headless)
         {
             engine.LoadSceneNow(firstScene);
+            if (options.Bot) StartAutoPlayer(options.Seed ?? Environment.TickCount, output);
             return RunHeadless(engine, options.Frames ?? 1, firstScene, output);
         }
 
-        using var sandbox = new SandboxServices(engine, options, dataDirectory);
-        PlatformServices.Games = new SandboxGamesClient(engine.MainThread, InstallationId.LoadOrCreate(dataDirectory), sandbox.GamesAddress);
+        using var sandbox = new SandboxServices(engine, options, backend.Clock, backend.Lightning, dataDirectory);
+        PlatformServices.Games = new SandboxGamesClient(engine.MainThread, PlatformServices.DeviceUniqueIdentifier, sandbox.GamesAddress);
         // The first scene is built while the window opens; nothing else touches the engine until then.
         var firstSceneBuilt = Task.Run(() => engine.LoadSceneNow(firstScene));
 
@@ -83,6 +91,13 @@ public static class DesktopApp
             $"headless: {frames} frames of scene {scene} in {clock.Elapsed.TotalMilliseconds:0.0} ms; {list.Count} draw commands in the last frame; {engine.Screen.width}x{engine.Screen.height}"));
         engine.Preferences.Flush();
         return 0;
+    }
+
+    private static void StartAutoPlayer(int seed, TextWriter output)
+    {
+        var player = new GameObject("AutoPlayer").AddComponent<AutoPlayer>();
+        player.seed = seed;
+        player.output = output;
     }
 
     private static void ReportStartup(TextWriter output)

@@ -24,6 +24,9 @@ public sealed record DesktopOptions
     /// <summary>Whether to run the engine without a window.</summary>
     public bool Headless { get; init; }
 
+    /// <summary>Whether the game plays by itself (headless only), printing every settled move.</summary>
+    public bool Bot { get; init; }
+
     /// <summary>The TrueType font for text; null asks fontconfig.</summary>
     public string? FontPath { get; init; }
 
@@ -33,8 +36,14 @@ public sealed record DesktopOptions
     /// <summary>A separately started sandbox to use instead of the embedded one.</summary>
     public Uri? SandboxAddress { get; init; }
 
+    /// <summary>Where the embedded backend's clock starts (it runs on from there); null uses the real time.</summary>
+    public DateTimeOffset? BackendClock { get; init; }
+
     /// <summary>The connectivity probe page, instead of the sandbox's.</summary>
     public string? ProbeUrl { get; init; }
+
+    /// <summary>The link the game counts as launched by (a login's redirect address continues the stored login).</summary>
+    public string? OpenUrl { get; init; }
 
     /// <summary>Whether info lines of the log are printed too.</summary>
     public bool Verbose { get; init; }

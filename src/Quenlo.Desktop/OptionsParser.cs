@@ -19,10 +19,13 @@ public static class OptionsParser
           --frames N               run N frames of 1/60 s each, then exit (default 60 with --screenshot or --headless)
           --seed N                 seed the random source
           --headless               run the engine without a window and print a summary
+          --bot                    with --headless: play by itself and print each settled move (use with --scene Game)
           --font FILE              TrueType font for text (default: fontconfig's bold sans-serif)
           --scene NAME             start in the named scene instead of the menu (MainUI, Loading, Game, Showcase)
           --sandbox URL            use a separately started sandbox (dotnet run --project src/Quenlo.Sandbox)
+          --clock ISO-INSTANT      start the embedded backend's clock at this instant, e.g. 2026-01-04T23:59:00Z
           --probe-url URL          the connectivity probe page (default: the sandbox's)
+          --open-url URL           start as if opened by this link (the Lightning login's redirect address continues it)
           --exit-after-first-frame print the start-up time and peak memory after the first frame and exit
           --verbose                print the log's info lines too
           --help                   show this text
@@ -48,6 +51,9 @@ public static class OptionsParser
                     break;
                 case "--headless":
                     options = options with { Headless = true };
+                    break;
+                case "--bot":
+                    options = options with { Bot = true };
                     break;
                 case "--exit-after-first-frame":
                     options = options with { ExitAfterFirstFrame = true };
@@ -97,11 +103,25 @@ public static class OptionsParser
                         else error = $"--sandbox expects an http or https address, not '{sandbox}'.";
                     }
                     break;
+                case "--clock":
+                    if (TryValue(args, ref i, out var clock, out error))
+                    {
+                        if (Sandbox.RunningClock.TryParse(clock, out var start)) options = options with { BackendClock = start };
+                        else error = $"--clock expects an ISO-8601 instant such as 2026-01-04T23:59:00Z, not '{clock}'.";
+                    }
+                    break;
                 case "--probe-url":
                     if (TryValue(args, ref i, out var probe, out error))
                     {
                         if (TryParseWebAddress(probe, out _)) options = options with { ProbeUrl = probe };
                         else error = $"--probe-url expects an http or https address, not '{probe}'.";
+                    }
+                    break;
+                case "--open-url":
+                    if (TryValue(args, ref i, out var link, out error))
+                    {
+                        if (TryParseWebAddress(link, out _)) options = options with { OpenUrl = link };
+                        else error = $"--open-url expects an http or https address, not '{link}'.";
                     }
                     break;
                 case "--font":
@@ -119,6 +139,8 @@ public static class OptionsParser
         }
         if (options.Headless && options.ScreenshotPath is not null)
             return new ParseResult(null, "--screenshot needs a window; it cannot be combined with --headless.");
+        if (options.Bot && !options.Headless)
+            return new ParseResult(null, "--bot plays without a window; it needs --headless.");
         if (options.Frames is null && (options.Headless || options.ScreenshotPath is not null))
             options = options with { Frames = DefaultScriptedFrames };
         return new ParseResult(options, null);

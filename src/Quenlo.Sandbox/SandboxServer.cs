@@ -8,7 +8,9 @@ using Quenlo.Sandbox.Backend;
 using Quenlo.Sandbox.Backend.Http;
 using Quenlo.Sandbox.Database;
 using Quenlo.Sandbox.GamesService;
+using Quenlo.Sandbox.Lightning;
 using Quenlo.Sandbox.Storage;
+using Quenlo.Sandbox.WorldTime;
 
 namespace Quenlo.Sandbox;
 
@@ -44,16 +46,23 @@ public sealed class SandboxServer : IAsyncDisposable
     /// <summary>The games service, for in-process callers.</summary>
     public GamesServiceStore Games { get; }
 
+    /// <summary>The Lightning payments service's API base address, ending in a slash (served only when one was given).</summary>
+    public Uri LightningAddress => new(BaseAddress, LightningEndpoints.Prefix.TrimStart('/'));
+
+    /// <summary>The world-time service's answer page.</summary>
+    public Uri WorldTimeAddress => new(BaseAddress, WorldTimeEndpoints.Path.TrimStart('/'));
+
     /// <summary>
     /// Starts the services on loopback; port 0 picks a free port. Only a server that
     /// <paramref name="ownsConsole"/> stops on Ctrl+C or SIGTERM: an embedded one leaves the
     /// signals to its process. The services' time comes from <paramref name="clock"/>, the system clock when null.
-    /// With a <paramref name="backend"/>, its operations are served too; the caller keeps owning it.
-    /// The realtime database and the games service keep their records in the SQLite file at
-    /// <paramref name="storagePath"/>, in memory when null.
+    /// With a <paramref name="backend"/> or a <paramref name="lightning"/> payments service, its routes are
+    /// served too; the caller keeps owning them. The realtime database and the games service keep their
+    /// records in the SQLite file at <paramref name="storagePath"/>, in memory when null.
     /// </summary>
-    public static async Task<SandboxServer> StartAsync(int port = 0, bool ownsConsole = false, TimeProvider? clock = null, IGameBackend? backend = null,
-        CancellationToken cancellationToken = default, string? storagePath = null)
+    public static async Task<SandboxServer> StartAsync(
+        int port = 0, bool ownsConsole = false, TimeProvider? clock = null, IGameBackend? backend = null,
+        LightningService? lightning = null, CancellationToken cancellationToken = default, string? storagePath = null)
     {
         var storage = storagePath is null ? SqliteFile.InMemory() : SqliteFile.AtPath(storagePath);
         var games = new GamesServiceStore(storage);
@@ -63,7 +72,9 @@ public sealed class SandboxServer : IAsyncDisposable
         if (!ownsConsole) builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         var app = builder.Build();
         ProbeEndpoints.Map(app, clock ?? TimeProvider.System);
+        WorldTimeEndpoints.Map(app, clock ?? TimeProvider.System);
         if (backend is not null) BackendEndpoints.Map(app, backend);
+        if (lightning is not null) LightningEndpoints.Map(app, lightning);
         DatabaseEndpoints.Map(app, new RealtimeDatabase(storage));
         GamesServiceEndpoints.Map(app, games);
 

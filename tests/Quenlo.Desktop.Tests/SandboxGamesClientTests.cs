@@ -33,25 +33,35 @@ public sealed class SandboxGamesClientTests : IAsyncLifetime
         _host.Dispose();
     }
 
+    // Answers arrive from other threads, among other components' work: step as each comes until it is there.
+    private void StepUntil(Func<bool> done)
+    {
+        for (var i = 0; i < 100 && !done(); i++) _host.StepWhenQueued();
+        Assert.True(done());
+    }
+
     private void OpenMenu(int storedScore)
     {
         PlayerPrefs.SetInt(LeaderBoard.ScoreKey, storedScore);
         _host.Engine.LoadSceneNow(MenuScene.Name);
         _host.Step();
-        // The sign-in answers, the upload follows three seconds later, the probe answers at five.
-        _host.StepWhenQueued();
-        Assert.True(_client.IsAuthenticated);
+        StepUntil(() => _client.IsAuthenticated);
+        // The upload follows three seconds later, the probe's first answer at five.
         _host.Run(LeaderBoard.UploadDelaySeconds);
-        _host.StepWhenQueued();
+        StepUntil(() => _server.Games.ReadLeaderboard(GPGSIds.leaderboard_top_score, 10)!.Entries.Any(e => e.Score == storedScore));
         _host.Run(2.5f);
         _host.StepUntilAnswered();
         Assert.True(_host.RunUntil(() => _host.Engine.FindObject("StartupPanel") is null, 3f));
+        // No game backend here: its login fails and its cover waits for this choice; the first visit's introductions follow.
+        _ui.Click("PlayOffline");
+        _ui.Click("MenuCanvas/RewardScreens/EarnSatPanel/Card/Ok");
+        _ui.Click("MenuCanvas/RewardScreens/ZelmarWalletTutorial/Card/Ok");
     }
 
     private void Press(string button)
     {
         _ui.Click(button);
-        _host.StepWhenQueued();
+        StepUntil(() => _host.Engine.FindObject(GamesServiceScreens.CanvasName) is not null);
     }
 
     [Fact]

@@ -33,8 +33,10 @@ public sealed partial class GameController_Merged
 
     private void BoosterExecute(NextBrickController tray) => ExecuteHammer(null);
 
+    // A move of its own: the removed die and the spent unit are stored together.
     private void ExecuteHammer(NumberedBrick? brick)
     {
+        Moves.Begin();
         // Only a die in its board cell can be hammered; a tray die maps to no cell of its own.
         if (boosterType == BoosterType.ClearBrick && brick is not null && IsOnBoard(brick, out var cell))
         {
@@ -44,6 +46,7 @@ public sealed partial class GameController_Merged
             PlatformServices.Vibration.VibratePop();
         }
         BoostersController.Instance.OnBoosterProceeded(true);
+        Moves.End();
     }
 
     private bool IsOnBoard(NumberedBrick brick, out Vector2Int cell)

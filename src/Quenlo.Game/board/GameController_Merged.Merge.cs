@@ -91,6 +91,7 @@ public sealed partial class GameController_Merged
     /// <summary>The merge routine of one drop: each dropped die (lower numbers first) merges its group; then the deal, the save and the game-over test.</summary>
     public IEnumerator MergeBricks(List<NumberedBrick> dice)
     {
+        Moves.Begin();
         dice = SortByNumber(dice);
         while (dice.Count > 0)
         {
@@ -133,8 +134,9 @@ public sealed partial class GameController_Merged
         }
         yield return new WaitForSeconds(DealDelay);
         SpawnNextBricks(null);
-        SaveGame();
         CheckGameOver();
+        // Stored now, or with the end of a chain or explosion still running.
+        Moves.End();
     }
 
     /// <summary>Merges the group found at one cell.</summary>
@@ -143,6 +145,7 @@ public sealed partial class GameController_Merged
     /// <summary>Merges every group of at least <see cref="bricksToMerge"/> found at the candidate cells, chaining when <paramref name="continuous"/>.</summary>
     public void Merge(List<Vector2Int> cells, bool continuous, Action? onComplete)
     {
+        Moves.Begin();
         isAnimating = true;
         var newCoords = new List<Vector2Int>();
         var running = 0;
@@ -178,6 +181,7 @@ public sealed partial class GameController_Merged
         {
             isAnimating = false;
             onComplete?.Invoke();
+            Moves.End();
         }
     }
 
@@ -239,7 +243,10 @@ public sealed partial class GameController_Merged
             onComplete?.Invoke();
         }
 
-        b.DoMergingAnimation(() => AfterMerge(b, t, newCoords, continuous, onComplete, Finish));
+        // The board keeps the delay, not the die: the coin and the chain check (which ends this merge's part
+        // of the move) must come even if the die is destroyed meanwhile.
+        b.DoMergingAnimation(null);
+        MoveHelper.DelayedCall(this, NumberedBrick.AnimationTime, () => AfterMerge(b, t, newCoords, continuous, onComplete, Finish));
 
         gameState!.Score += b.Number;
         Debug.Log("gameState.Score  " + gameState.Score);
@@ -268,6 +275,7 @@ public sealed partial class GameController_Merged
             if (continuous) Merge(newCoords, true, onComplete);
             else AnimateDestroyBrick(b, t, finish);
         });
+        Moves.End();
     }
 
     private void SpawnCoinEffect(NumberedBrick b)
@@ -298,8 +306,17 @@ public sealed partial class GameController_Merged
     /// <summary>Explodes a die that passed the highest number; otherwise completes at once.</summary>
     public void AnimateDestroyBrick(NumberedBrick brick, Vector2Int cell, Action onComplete)
     {
-        if (brick.Number > MaxNumber) AnimateDestroy(cell, onComplete);
-        else onComplete();
+        if (brick.Number <= MaxNumber)
+        {
+            onComplete();
+            return;
+        }
+        Moves.Begin();
+        AnimateDestroy(cell, () =>
+        {
+            onComplete();
+            Moves.End();
+        });
     }
 
     /// <summary>Ends the game when the tray's dice fit nowhere.</summary>

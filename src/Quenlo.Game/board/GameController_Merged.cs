@@ -58,8 +58,16 @@ public sealed partial class GameController_Merged : BaseGameController<GameState
     /// <summary>Points towards the next token; not saved.</summary>
     public int counter;
 
+    private MoveTracker? moves;
+    private bool continuing;
+
     /// <summary>The game id: the board object's name.</summary>
     public string GameId => gameObject.name;
+
+    /// <summary>Whether a move (drop, merge, chain, explosion or continue) is still resolving; it is stored when it ends.</summary>
+    public bool IsMoving => Moves.IsRunning;
+
+    private MoveTracker Moves => moves ??= new MoveTracker(SaveGame);
 
     protected override void Awake()
     {
@@ -84,6 +92,11 @@ public sealed partial class GameController_Merged : BaseGameController<GameState
 
         var progress = UserProgress.Current;
         gameState = progress.GetGameState<GameState>(GameId);
+        if (gameState is not null && FitProblem(gameState) is { } problem)
+        {
+            progress.RejectGameState(GameId, problem);
+            gameState = null;
+        }
         if (gameState is null)
         {
             gameState = new GameState();
@@ -104,6 +117,13 @@ public sealed partial class GameController_Merged : BaseGameController<GameState
         }
     }
 
+    // Stopped mid-move (a board switch, a scene load): its routines are gone, so what it holds now is stored.
+    protected override void OnDisable()
+    {
+        continuing = false;
+        moves?.Abandon();
+    }
+
     protected override void OnDestroy()
     {
         if (nextBrickController.IsAlive)
@@ -121,6 +141,13 @@ public sealed partial class GameController_Merged : BaseGameController<GameState
         gameState.IsGameOver = false;
         SpawnNextBricks(null);
         SaveGame();
+    }
+
+    private string? FitProblem(GameState state)
+    {
+        // An empty board is a state that holds only a theme or a best score: nothing to resume, nothing wrong.
+        var cells = bricksCount.x * bricksCount.y;
+        return state.field.Length != 0 && state.field.Length != cells ? $"a board of {state.field.Length} cells, not {cells}" : null;
     }
 
     /// <summary>Rebuilds the stored board and tray; false when there is nothing (valid) to resume.</summary>
@@ -190,10 +217,21 @@ public sealed partial class GameController_Merged : BaseGameController<GameState
         placeDiceBool = 0;
     }
 
+    /// <summary>A granted continue clears part of the board; the game is stored when the clearing has ended.</summary>
+    public override void LastChance(LastChance lastChance)
+    {
+        continuing = true;
+        Moves.Begin();
+        base.LastChance(lastChance);
+    }
+
     public override void OnLastChanceCompleted()
     {
         gameState!.IsGameOver = false;
         gameState.ClearSave();
         SaveGame();
+        if (!continuing) return;
+        continuing = false;
+        Moves.End();
     }
 }

@@ -17,6 +17,11 @@ public class UserProgress
 
     private readonly Dictionary<string, GameState> gameStates = new(StringComparer.Ordinal);
 
+    // While a move runs over several frames its writes wait here, so the store only ever holds whole moves.
+    private int saveHolds;
+    private bool progressOwed;
+    private readonly HashSet<string> statesOwed = new(StringComparer.Ordinal);
+
     public int coins;
     public List<string> purchasedItems = [];
     public List<PurchaseProgress> purchaseInProgress = [];
@@ -29,11 +34,32 @@ public class UserProgress
     {
         var text = PlayerPrefs.GetString(Key, "{}");
         Debug.Log("UserProgress : " + text);
-        return StoredRecord.Parse<UserProgress>(Key, text) ?? new UserProgress();
+        return StoredRecord.Parse<UserProgress>(Key, text, StoredChecks.Problem) ?? new UserProgress();
     }
 
-    /// <summary>Writes the record under "UserProgress".</summary>
-    public void Save() => PlayerPrefs.SetString(Key, JsonUtility.ToJson(this));
+    /// <summary>Writes the record under "UserProgress", or once the saves are released when they are held.</summary>
+    public void Save()
+    {
+        if (saveHolds > 0) progressOwed = true;
+        else PlayerPrefs.SetString(Key, JsonUtility.ToJson(this));
+    }
+
+    /// <summary>Holds back the writes of this record and of the board states until the matching <see cref="ReleaseSaves"/>.</summary>
+    public void HoldSaves() => saveHolds++;
+
+    /// <summary>Ends one hold; the last one writes, in one go, everything saved while held.</summary>
+    public void ReleaseSaves()
+    {
+        if (saveHolds == 0) throw new InvalidOperationException("Saves were released without being held.");
+        if (--saveHolds > 0) return;
+        foreach (var id in statesOwed) SaveGameState(id);
+        statesOwed.Clear();
+        if (progressOwed)
+        {
+            progressOwed = false;
+            Save();
+        }
+    }
 
     /// <summary>The coin balance.</summary>
     public int Coins
@@ -109,17 +135,26 @@ public class UserProgress
         if (gameStates.TryGetValue(id, out var loaded) && loaded is T typed) return typed;
         if (!PlayerPrefs.HasKey(id)) return null;
         gameStates.Remove(id);
-        var state = StoredRecord.Parse<T>(id, PlayerPrefs.GetString(id));
+        var state = StoredRecord.Parse<T>(id, PlayerPrefs.GetString(id), StoredChecks.Problem);
         if (state is not null) gameStates[id] = state;
         return state;
+    }
+
+    /// <summary>Keeps the stored state of <paramref name="id"/> aside because <paramref name="problem"/>, and forgets it for this run.</summary>
+    public void RejectGameState(string id, string problem)
+    {
+        gameStates.Remove(id);
+        if (PlayerPrefs.HasKey(id)) StoredRecord.KeepAside<GameState>(id, PlayerPrefs.GetString(id), $"does not fit its board ({problem})");
     }
 
     /// <summary>Registers a state for the board <paramref name="id"/>; does not save.</summary>
     public void SetGameState<T>(string id, T state) where T : GameState => gameStates[id] = state;
 
-    /// <summary>Writes the loaded state of the board <paramref name="id"/>, if there is one.</summary>
+    /// <summary>Writes the loaded state of the board <paramref name="id"/>, if there is one (once released, when saves are held).</summary>
     public void SaveGameState(string id)
     {
-        if (gameStates.TryGetValue(id, out var state)) PlayerPrefs.SetString(id, JsonUtility.ToJson(state));
+        if (!gameStates.TryGetValue(id, out var state)) return;
+        if (saveHolds > 0) statesOwed.Add(id);
+        else PlayerPrefs.SetString(id, JsonUtility.ToJson(state));
     }
 }

@@ -27,7 +27,6 @@ public static class MenuScene
     public static void Build()
     {
         Ui.Camera(Style.Background);
-        new GameObject("PlayfabGameController").AddComponent<PlayfabGameController>();
         new GameObject("HomeScreen").AddComponent<HomeScreen>();
         Sounds.MusicPlayer();
 
@@ -44,7 +43,7 @@ public static class MenuScene
         GameUi.Button("Play", canvas, Vector2.half, new Vector2(0, -260), new Vector2(560, 160), "PLAY", Style.Accent, Style.Background, menu.Play);
         Links(canvas);
         var games = MenuDeviceServices.Add(canvas);
-        Ui.Fill("RewardScreens", canvas);
+        BackendPanels.Build(Ui.Fill("RewardScreens", canvas));
 
         var exit = ExitPanel(canvas, menu);
         menu.pauseScreen = Settings(canvas, menu, exit);
@@ -68,19 +67,23 @@ public static class MenuScene
         Ui.Image("Icon", coins, new Vector2(0, 0.5f), new Vector2(50, 0), new Vector2(64, 64), Color.white, sprite: Art.Coin).raycastTarget = false;
         Ui.Label("Value", coins, Vector2.half, new Vector2(24, 0), new Vector2(180, 70), "0", Style.BodySize, Style.TextPrimary)
             .gameObject.AddComponent<CoinsCounter>();
-        Balance(Pill(canvas, "SatsBalance", new Vector2(-50, -110)), "SATS");
-        Balance(Pill(canvas, "ZelmarBalance", new Vector2(230, -110)), "ZELMAR");
+        var balances = canvas.gameObject.AddComponent<fetchBalance>();
+        balances.MenuSatValueTxt = Balance(Pill(canvas, "SatsBalance", new Vector2(-50, -110)), "SATS", balances.RedeemPanel);
+        balances.zelmarText = Balance(Pill(canvas, "ZelmarBalance", new Vector2(230, -110)), "ZELMAR", balances.RedeemPanel);
         ShellPanels.IconButton("SettingsButton", canvas, top, new Vector2(440, -110), 110, ShellArt.Gear, Style.Panel, menu.Setting);
     }
 
     private static RectTransform Pill(RectTransform canvas, string name, Vector2 position) =>
         Ui.Image(name, canvas, new Vector2(0.5f, 1), position, new Vector2(260, 100), Style.Panel, 50).transform;
 
-    // Held by the backend once it lands; until then the player has nothing there.
-    private static void Balance(RectTransform pill, string caption)
+    // A balance pill opens the withdrawal screen.
+    private static Text Balance(RectTransform pill, string caption, Action onClick)
     {
         Ui.Label("Caption", pill, Vector2.half, new Vector2(0, 22), new Vector2(240, 40), caption, 26, Style.TextMuted);
-        Ui.Label("Value", pill, Vector2.half, new Vector2(0, -16), new Vector2(240, 54), "0", Style.CaptionSize, Style.Accent);
+        var button = pill.gameObject.AddComponent<Button>();
+        button.targetGraphic = pill.GetComponent<Image>();
+        button.onClick.AddListener(onClick);
+        return Ui.Label("Value", pill, Vector2.half, new Vector2(0, -16), new Vector2(240, 54), "", Style.CaptionSize, Style.Accent);
     }
 
     private static void Logo(RectTransform parent, float y)

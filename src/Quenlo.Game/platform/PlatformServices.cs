@@ -29,6 +29,39 @@ public static class PlatformServices
         set => Instances.Set(value);
     }
 
+    /// <summary>The game-backend service.</summary>
+    public static IGameBackendClient Backend
+    {
+        get => Instances.GetOrCreate<IGameBackendClient>(() => new NoGameBackend());
+        set => Instances.Set(value);
+    }
+
+    /// <summary>The device's stable identifier; an installation that keeps none gets a fresh one per run.</summary>
+    public static string DeviceUniqueIdentifier
+    {
+        get => Instances.GetOrCreate(() => new DeviceIdentity(NewDeviceIdentifier())).Id;
+        set => Instances.Set(new DeviceIdentity(value));
+    }
+
+    /// <summary>Links that open the app.</summary>
+    public static IDeepLinks DeepLinks
+    {
+        get => Instances.GetOrCreate<IDeepLinks>(() => new NoDeepLinks());
+        set => Instances.Set(value);
+    }
+
+    /// <summary>The device's wall clock.</summary>
+    public static TimeProvider Clock
+    {
+        get => Instances.GetOrCreate(() => TimeProvider.System);
+        set => Instances.Set(value);
+    }
+
+    /// <summary>A random identifier in the form the desktop keeps in its data directory.</summary>
+    public static string NewDeviceIdentifier() => Guid.NewGuid().ToString("N");
+
+    private sealed record DeviceIdentity(string Id);
+
     /// <summary>The device's local notifications.</summary>
     public static INotificationService Notifications { get => Instances.GetOrCreate<INotificationService>(() => new NoNotifications()); set => Instances.Set(value); }
 

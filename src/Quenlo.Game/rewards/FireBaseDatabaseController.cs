@@ -24,30 +24,24 @@ public sealed class FireBaseDatabaseController : Behaviour
     /// <summary>The database's base address, ending in "/"; empty means <see cref="DefaultDatabaseUrl"/>.</summary>
     public string databaseUrl = "";
 
-    /// <summary>Whether a Lightning link also writes the player record; a setting.</summary>
-    public bool WannaUseFirebase = true;
-
-    /// <summary>The Lightning login's call after a link succeeds; does nothing without a database component or with the setting off.</summary>
-    public static void LinkSucceeded(string zbdTag, string zbdEmail)
-    {
-        if (instance is { WannaUseFirebase: true } database) database.PostToDatabase(zbdTag, zbdEmail);
-    }
-
     protected override void Awake() => Engine.Instances.Set(this);
 
     protected override void OnDestroy() => Engine.Instances.Release(this);
 
-    /// <summary>PUTs the account as JSON to the base address + the tag escaped as one path segment + ".json".</summary>
-    public void PostToDatabase(string zbdTag, string zbdEmail)
+    /// <summary>
+    /// PUTs the linked Lightning account as JSON to the base address + its gamer tag escaped as one path
+    /// segment + ".json"; without a link or an address only a line is logged.
+    /// </summary>
+    public void PostToDatabase()
     {
         var baseUrl = string.IsNullOrEmpty(databaseUrl) ? DefaultDatabaseUrl : databaseUrl;
-        if (string.IsNullOrEmpty(baseUrl) || string.IsNullOrEmpty(zbdTag))
+        if (ZBDLoginController.instance is not { zbdTag.Length: > 0 } link || string.IsNullOrEmpty(baseUrl))
         {
-            Debug.LogWarning("The player record was not written: no database address or no gamer tag.");
+            Debug.LogWarning("The player record was not written: no linked account or no database address.");
             return;
         }
-        var record = JsonUtility.ToJson(new User { GamerTag = zbdTag, Email = zbdEmail });
-        var request = WebRequest.Put(baseUrl + Uri.EscapeDataString(zbdTag) + ".json", record);
+        var record = JsonUtility.ToJson(new User { GamerTag = link.zbdTag, Email = link.zbdEmail });
+        var request = WebRequest.Put(baseUrl + Uri.EscapeDataString(link.zbdTag) + ".json", record);
         request.contentType = "application/json";
         StartCoroutine(Send(request));
     }

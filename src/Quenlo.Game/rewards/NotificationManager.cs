@@ -26,9 +26,6 @@ public sealed class NotificationManager : Behaviour
         ("New Gift Unlocked", "Spin Now To Get Free Cash"),
     ];
 
-    /// <summary>The device's local clock the fire times are counted on.</summary>
-    public TimeProvider clock = TimeProvider.System;
-
     protected override void Start()
     {
         var notifications = PlatformServices.Notifications;
@@ -43,8 +40,8 @@ public sealed class NotificationManager : Behaviour
         PlayerPrefs.Save();
     }
 
-    /// <summary>Schedules one notification on the channel, to fire <paramref name="time"/> minutes from now.</summary>
+    /// <summary>Schedules one notification on the channel, to fire <paramref name="time"/> minutes from now on the device's clock.</summary>
     public void SendNotification(string title, string text, int time) =>
         PlatformServices.Notifications.SendNotification(new ScheduledNotification(
-            Channel.Id, title, text, SmallIcon, LargeIcon, clock.GetLocalNow().AddMinutes(time)));
+            Channel.Id, title, text, SmallIcon, LargeIcon, PlatformServices.Clock.GetLocalNow().AddMinutes(time)));
 }

@@ -42,8 +42,14 @@ public sealed class OpenUrl : Behaviour
             Debug.Log("Share Reward: Already Granted");
             return;
         }
-        // The controller may have come up after this button.
-        (playfabGameController ??= PlayfabGameController.Instance)?.AddPoint(VisitReward);
+        // The controller may have come up after this button. Without a session the credit cannot be
+        // sent, so the visit is not marked paid and pays on a later visit.
+        if ((playfabGameController ??= PlayfabGameController.Instance) is not { LoggedIn: true } backend)
+        {
+            Debug.Log("Share Reward: not paid, the game server is not reachable");
+            return;
+        }
+        backend.AddPoint(VisitReward);
         PlayerPrefs.SetInt(url, 1);
         Debug.Log("Share Reward: Granted");
     }

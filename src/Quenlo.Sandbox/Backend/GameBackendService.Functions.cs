@@ -13,6 +13,7 @@ public sealed partial class GameBackendService
     {
         var accountId = _tickets.Resolve(sessionTicket);
         if (string.IsNullOrEmpty(functionName)) throw Invalid("A function name is needed.", "functionName");
+        if (functionName == GetUserData) return await LinkLightningAsync(accountId, functionParameter).ConfigureAwait(false);
         var function = ServerFunctions.Find(functionName)
             ?? throw new BackendException(404, BackendErrorCodes.FunctionNotFound, $"There is no server function called '{functionName}'.", "functionName");
         if (functionParameter is { ValueKind: not (JsonValueKind.Object or JsonValueKind.Null or JsonValueKind.Undefined) })

@@ -11,17 +11,22 @@ public sealed partial class GameBackendService : IGameBackend, IDisposable
     private readonly BackendLimits _limits;
     private readonly TimeProvider _time;
     private readonly IPayouts _payouts;
+    private readonly ILightningAccountLink? _lightning;
     private readonly IBackendStore _store;
     private readonly SessionTickets _tickets;
 
-    /// <summary>Opens (creating or upgrading) the database at <see cref="GameBackendOptions.DatabasePath"/>.</summary>
-    public GameBackendService(GameBackendOptions options, TimeProvider time, IPayouts? payouts = null)
+    /// <summary>
+    /// Opens (creating or upgrading) the database at <see cref="GameBackendOptions.DatabasePath"/>. Without
+    /// <paramref name="lightning"/>, "getUserData" answers an error.
+    /// </summary>
+    public GameBackendService(GameBackendOptions options, TimeProvider time, IPayouts? payouts = null, ILightningAccountLink? lightning = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(time);
         _limits = options.Limits;
         _time = time;
         _payouts = payouts ?? new RecordingPayouts();
+        _lightning = lightning;
         _store = new SqliteBackendStore(options.DatabasePath);
         _tickets = new SessionTickets(time);
     }

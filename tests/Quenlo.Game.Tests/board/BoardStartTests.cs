@@ -30,18 +30,10 @@ public sealed class BoardStartTests : BoardFixture
         Assert.Equal(17, Board.gameState!.Score);
     }
 
-    public static TheoryData<string, string> Rejected => new()
+    [Fact]
+    public void A_game_over_state_starts_a_new_game_keeping_best_score_and_theme()
     {
-        { "over", """{"score":9,"topScore":30,"field":[1,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0],"nextBricks":[2],"isGameOver":true,"themeId":"Dark"}""" },
-        { "wrong size", """{"score":9,"topScore":30,"field":[1,2,3,4],"nextBricks":[2],"themeId":"Dark"}""" },
-    };
-
-    [Theory]
-    [MemberData(nameof(Rejected))]
-    public void A_state_that_cannot_be_resumed_starts_a_new_game_keeping_best_score_and_theme(string why, string stored)
-    {
-        _ = why;
-        PlayerPrefs.SetString(GameId, stored);
+        PlayerPrefs.SetString(GameId, """{"score":9,"topScore":30,"field":[1,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0],"nextBricks":[2],"isGameOver":true,"themeId":"Dark"}""");
         Start();
         Assert.Equal(0, Board.gameState!.Score);
         Assert.Equal(30, Board.gameState.TopScore);

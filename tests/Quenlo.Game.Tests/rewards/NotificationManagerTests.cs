@@ -19,7 +19,8 @@ public sealed class NotificationManagerTests : IDisposable
         using var host = new HeadlessHost(dataDirectory: _dataDirectory);
         if (stored is { } value) PlayerPrefs.SetInt(NotificationManager.NotificationNumberKey, value);
         PlatformServices.Notifications = _device;
-        host.LoadScene("MainUI", () => new GameObject("NotificationManager").AddComponent<NotificationManager>().clock = _clock);
+        PlatformServices.Clock = _clock;
+        host.LoadScene("MainUI", () => new GameObject("NotificationManager").AddComponent<NotificationManager>());
         host.Step();
         return PlayerPrefs.GetInt(NotificationManager.NotificationNumberKey, -99);
     }

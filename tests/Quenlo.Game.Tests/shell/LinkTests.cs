@@ -22,7 +22,8 @@ public sealed class LinkTests : GameFixture
             link.isRewarding = rewarding;
             link.checkImage = new GameObject("Check", link.transform);
         });
-        Host.Step();
+        // The second frame brings the login's answer.
+        Host.StepFrames(2);
         return link;
     }
 
@@ -34,7 +35,7 @@ public sealed class LinkTests : GameFixture
         Host.Step();
     }
 
-    private int Payments => Host.Lines(LogLevel.Info).Count(l => l == "AddPoint 10");
+    private int Payments => Backend.CallsOf("addPoint").Count(a => a == "{\"amount\":10}");
 
     [Fact]
     public void Visiting_a_rewarding_link_pays_ten_points_once_per_installation()

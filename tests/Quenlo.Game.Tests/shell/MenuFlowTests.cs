@@ -147,11 +147,11 @@ public sealed class MenuFlowTests : GameFixture
         Host.Step();
 
         Assert.Equal([link.Url], device.Opened);
-        Assert.Single(Host.Lines(LogLevel.Info), l => l == "AddPoint 10");
+        Assert.Equal(["{\"amount\":10}"], Backend.CallsOf("addPoint"));
         Engine.Input.Enqueue(InputEvent.Focus(true));
         Host.Step();
         Assert.True(_ui.IsVisible("MenuCanvas/Link" + link.Caption + "/Check"));
-        Assert.Single(Host.Lines(LogLevel.Info), l => l == "AddPoint 10");
+        Assert.Equal(["{\"amount\":10}"], Backend.CallsOf("addPoint"));
     }
 
     [Fact]

@@ -1,0 +1,112 @@
+using System.Diagnostics;
+using Quenlo.Desktop.Backend;
+using Quenlo.Engine;
+using Quenlo.Game;
+using Quenlo.Game.Content;
+using Quenlo.Game.Platform;
+using Quenlo.Sandbox.Backend;
+
+namespace Quenlo.Desktop.Tests;
+
+/// <summary>The game's backend controller on the real menu, against the embedded backend service and its SQLite file.</summary>
+public sealed class GameWithEmbeddedBackendTests : IDisposable
+{
+    private readonly string _directory = Directory.CreateTempSubdirectory("quenlo-embedded-backend-").FullName;
+    private readonly SettableClock _clock = new(new DateTimeOffset(2026, 12, 24, 22, 0, 0, TimeSpan.Zero));
+    private readonly GameBackendService _service;
+    private readonly Engine.Engine _engine;
+    private readonly CoolDown _coolDown = new();
+
+    public GameWithEmbeddedBackendTests()
+    {
+        _service = new GameBackendService(new GameBackendOptions(Path.Combine(_directory, GameBackendService.DatabaseFileName)), _clock);
+        _engine = new Engine.Engine(new EngineOptions { Seed = 3, PreferencesPath = Path.Combine(_directory, "prefs.json") });
+        _engine.MakeCurrent();
+        PlayfabGameController.EarnSatBool = true;
+        PlatformServices.Clock = _clock;
+        PlatformServices.DeviceUniqueIdentifier = "device-A";
+        PlatformServices.Backend = new GameBackendClient(_service, new BackendCallRunner(_engine.MainThread, () => _engine.TimeState.UnscaledTime));
+        RewardPeers.CashOut = _coolDown;
+        GameContent.Register(_engine);
+    }
+
+    public void Dispose()
+    {
+        _engine.Dispose();
+        _service.Dispose();
+        Directory.Delete(_directory, true);
+    }
+
+    private PlayfabGameController Controller => PlayfabGameController.Instance!;
+
+    // Answers come from the thread pool: step frames that do not move engine time until the condition holds.
+    private void Until(Func<bool> condition)
+    {
+        var guard = Stopwatch.StartNew();
+        while (!condition())
+        {
+            Assert.True(guard.Elapsed < TimeSpan.FromSeconds(10), "no answer from the embedded backend");
+            _engine.Step(0);
+        }
+    }
+
+    private string Notice => Controller.ErrorMsg!.text;
+
+    private void Withdraw(string expectedNotice)
+    {
+        Controller.ErrorMsg!.text = "";
+        Controller.WithdrawAll();
+        Until(() => Notice != "" && Notice != PlayfabGameController.WithdrawSuccessful);
+        Assert.Equal(expectedNotice, Notice);
+    }
+
+    [Fact]
+    public async Task The_daily_allowance_its_limit_answer_and_the_server_day_rollover_hold_end_to_end()
+    {
+        _engine.LoadSceneNow(MenuScene.Name);
+        Until(() => Controller.LoggedIn);
+        Assert.Equal((0, 0), (Controller.Totalsats, Controller.satsRedeemed));
+
+        for (var i = 0; i < 3; i++) Controller.AddPoint(100);
+        Until(() => Controller.Totalsats == 300);
+        Controller.OnStartReset();
+        Withdraw(AllowanceFunctionsNotLinked);
+
+        // The Lightning link is made on the server directly: no HTTP route links an account.
+        var playerId = (await _service.LoginWithCustomIdAsync(new LoginRequest("device-A", false))).PlayerId;
+        await _service.LinkLightningAccountAsync(playerId, "player@zbd.gg");
+        _engine.MakeCurrent();
+        Controller.Withdraw(0);
+        Until(() => Controller.totalSatoshiRedeemed == 200 && Controller.Totalsats == 100);
+        Assert.Equal("200/200", Controller.FillText!.text);
+        Assert.Equal(0, _coolDown.Started);
+
+        Withdraw("Daily limit reached (200/200 sats)");
+        Assert.Equal(1, _coolDown.Started);
+        Until(() => Controller.Totalsats == 100);
+
+        // Past the server's midnight the first withdrawal only starts the new day; the screen reads today's count again.
+        _clock.Now = _clock.Now.AddHours(3);
+        Controller.ErrorMsg!.text = "";
+        Controller.WithdrawAll();
+        Until(() => Controller.FillText!.text == "0/200");
+        Assert.Equal(0, Controller.satsRedeemed);
+        Controller.Withdraw(0);
+        Until(() => Controller.totalSatoshiRedeemed == 100 && Controller.Totalsats == 0);
+    }
+
+    private const string AllowanceFunctionsNotLinked = "please login with ZEBEDEE";
+
+    private sealed class SettableClock(DateTimeOffset now) : TimeProvider
+    {
+        public DateTimeOffset Now { get; set; } = now;
+
+        public override DateTimeOffset GetUtcNow() => Now;
+    }
+
+    private sealed class CoolDown : ICashOutCooldown
+    {
+        public int Started { get; private set; }
+        public void rewardClicked() => Started++;
+    }
+}
