@@ -43,7 +43,11 @@ public static class MenuScene
         GameUi.Button("Play", canvas, Vector2.half, new Vector2(0, -260), new Vector2(560, 160), "PLAY", Style.Accent, Style.Background, menu.Play);
         Links(canvas);
         var games = MenuDeviceServices.Add(canvas);
-        BackendPanels.Build(Ui.Fill("RewardScreens", canvas));
+        var rewardScreens = Ui.Fill("RewardScreens", canvas);
+        var backend = BackendPanels.Build(rewardScreens);
+        backend.luckyWheel = WheelPanel.AddTo(canvas, rewardScreens);
+        TokenWalletPanel.AddTo(canvas, rewardScreens);
+        TokenWalletPanel.LinkWithdrawalScreen(backend);
 
         var exit = ExitPanel(canvas, menu);
         menu.pauseScreen = Settings(canvas, menu, exit);

@@ -22,6 +22,13 @@ public static class PlatformServices
         set => Instances.Set(value);
     }
 
+    /// <summary>The token's wallet app.</summary>
+    public static ITokenWalletApp WalletApp
+    {
+        get => Instances.GetOrCreate<ITokenWalletApp>(() => new NoTokenWalletApp());
+        set => Instances.Set(value);
+    }
+
     /// <summary>The device's services, such as its browser.</summary>
     public static IDeviceServices Device
     {

@@ -22,6 +22,7 @@ public sealed partial class GameBackendService
         var call = new FunctionCall(functionName, accountId, functionParameter, _time.GetUtcNow(), _limits);
         try
         {
+            await SettleOnNewDayAsync().ConfigureAwait(false);
             var answer = function.Changes
                 ? await _store.WriteAsync(store => Task.FromResult(function.Run(call, store))).ConfigureAwait(false)
                 : await _store.ReadAsync(store => Task.FromResult(function.Run(call, store))).ConfigureAwait(false);
