@@ -12,6 +12,9 @@ namespace Quenlo.Desktop;
 /// <summary>The composition root: builds the engine from the options, registers the scenes and runs them in a window or headless.</summary>
 public static class DesktopApp
 {
+    /// <summary>The widest the portrait layout is shown; wider windows are pillarboxed.</summary>
+    public static readonly (int Width, int Height) WidestAspect = (9, 16);
+
     /// <summary>Runs the game with <paramref name="options"/>; returns the process exit code.</summary>
     public static int Run(DesktopOptions options, TextWriter output, TextWriter error)
     {
@@ -30,12 +33,14 @@ public static class DesktopApp
             return 1;
         }
 
+        // The first scene is laid out for the viewport the window will show.
+        var viewport = Letterbox.FitAtMostAsWide(options.Width, options.Height, WidestAspect.Width, WidestAspect.Height);
         using var engine = new Engine.Engine(new EngineOptions
         {
             Seed = options.Seed,
             PreferencesPath = Path.Combine(dataDirectory, "prefs.json"),
-            ScreenWidth = options.Width,
-            ScreenHeight = options.Height,
+            ScreenWidth = viewport.Width,
+            ScreenHeight = viewport.Height,
         });
         // The game narrates every move at info level; a player sees warnings and errors unless asked.
         engine.Log.AddSink(entry =>
@@ -72,6 +77,7 @@ public static class DesktopApp
         {
             Width = options.Width,
             Height = options.Height,
+            WidestAspect = WidestAspect,
             FontPath = options.FontPath,
             Frames = options.ExitAfterFirstFrame ? 1 : options.Frames,
             ScreenshotPath = options.ScreenshotPath,
