@@ -110,13 +110,13 @@ public sealed class MenuFlowTests : GameFixture
         OpenMenu();
         var focus = EngineObject.FindObjectOfType<ButtonFocus>()!;
         var seen = new List<string>();
-        for (var i = 0; i < 9; i++)
+        for (var i = 0; i < 11; i++)
         {
             _ui.PressKey(KeyCode.Tab);
             seen.Add(focus.Focused!.name);
         }
-        // Reading order: the header, then the play buttons, then the links and the reward buttons, and round again.
-        Assert.Equal(["SatsBalance", "ZelmarBalance", "SettingsButton", "Play", "LinkNEWS", "LinkCOMMUNITY", "LuckyWheelButton", "WalletButton", "SatsBalance"], seen);
+        // Reading order: the header, the games-service buttons below it, then the play buttons, then the links and the reward buttons, and round again.
+        Assert.Equal(["SatsBalance", "ZelmarBalance", "SettingsButton", "LeaderboardButton", "AchievementsButton", "Play", "LinkNEWS", "LinkCOMMUNITY", "LuckyWheelButton", "WalletButton", "SatsBalance"], seen);
         Assert.True(_ui.IsVisible("FocusRing"));
 
         _ui.PressKey(KeyCode.Escape);
