@@ -45,10 +45,9 @@ public static class DesktopApp
 
         // The engine, its services, its scenes and the first frame are made on a worker while the window opens.
         GameSession? session = null;
-        SandboxServices? sandbox = null;
         try
         {
-            var host = new WindowHost(() => (session = GameSession.Start(options, dataDirectory, ViewportFor(options), firstScene, output, error)).Engine, new WindowOptions
+            var host = new WindowHost(() => (session = GameSession.Start(options, dataDirectory, ViewportFor(options), firstScene, output, error, windowed: true)).Engine, new WindowOptions
             {
                 Width = options.Width,
                 Height = options.Height,
@@ -58,13 +57,12 @@ public static class DesktopApp
                 ScreenshotPath = options.ScreenshotPath,
                 AfterFirstFrame = options.ExitAfterFirstFrame
                     ? () => ReportStartup(output)
-                    : () => (sandbox = new SandboxServices(session!.Engine, options, session.Backend.Clock, session.Backend.Lightning)).Start(),
+                    : () => session!.Sandbox!.Start(),
             }, error);
             return host.Run();
         }
         finally
         {
-            sandbox?.Dispose();
             session?.Dispose();
         }
     }

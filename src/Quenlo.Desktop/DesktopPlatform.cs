@@ -14,5 +14,6 @@ public static class DesktopPlatform
         PlatformServices.Vibration = new BoardNudgeVibration();
         PlatformServices.Ads = new Ads.SandboxAdNetwork(Ads.SandboxAdSettings.FromEnvironment(Environment.GetEnvironmentVariable));
         PlatformServices.Device = new Browser.SystemBrowser();
+        PlatformServices.Notifications = Notifications.DesktopNotifications.ForThisMachine(Engine.Engine.Current.MainThread);
     }
 }

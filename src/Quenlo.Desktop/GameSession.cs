@@ -1,4 +1,5 @@
 using Quenlo.Desktop.Backend;
+using Quenlo.Desktop.GamesService;
 using Quenlo.Engine;
 using Quenlo.Engine.Raylib;
 using Quenlo.Game.Platform;
@@ -10,11 +11,12 @@ public sealed class GameSession : IDisposable
 {
     private readonly Browser.LoopbackRedirectListener _deepLinks;
 
-    private GameSession(Engine.Engine engine, Browser.LoopbackRedirectListener deepLinks, GameBackendConnection backend)
+    private GameSession(Engine.Engine engine, Browser.LoopbackRedirectListener deepLinks, GameBackendConnection backend, SandboxServices? sandbox)
     {
         Engine = engine;
         _deepLinks = deepLinks;
         Backend = backend;
+        Sandbox = sandbox;
     }
 
     /// <summary>The run's engine.</summary>
@@ -23,11 +25,15 @@ public sealed class GameSession : IDisposable
     /// <summary>The game backend the run talks to, embedded or over HTTP.</summary>
     public GameBackendConnection Backend { get; }
 
+    /// <summary>The sandbox services of a windowed run, started after its first frame; null when headless.</summary>
+    public SandboxServices? Sandbox { get; }
+
     /// <summary>
     /// Builds the engine with its log, platform services and scenes for <paramref name="viewport"/>, and
-    /// loads <paramref name="firstScene"/>.
+    /// loads <paramref name="firstScene"/>. A <paramref name="windowed"/> run also gets the sandbox services
+    /// and the games service client, made before the first scene so its start-up sign-in reaches them.
     /// </summary>
-    public static GameSession Start(DesktopOptions options, string dataDirectory, Letterbox viewport, string firstScene, TextWriter output, TextWriter error)
+    public static GameSession Start(DesktopOptions options, string dataDirectory, Letterbox viewport, string firstScene, TextWriter output, TextWriter error, bool windowed = false)
     {
         var engine = new Engine.Engine(new EngineOptions
         {
@@ -48,14 +54,21 @@ public sealed class GameSession : IDisposable
         PlatformServices.DeviceUniqueIdentifier = DeviceIdentifier.LoadOrCreate(dataDirectory);
         var backend = GameBackendConnection.Open(engine, options, dataDirectory);
         PlatformServices.Backend = backend.Client;
+        SandboxServices? sandbox = null;
+        if (windowed)
+        {
+            sandbox = new SandboxServices(engine, options, backend.Clock, backend.Lightning, dataDirectory);
+            PlatformServices.Games = new SandboxGamesClient(engine.MainThread, PlatformServices.DeviceUniqueIdentifier, sandbox.GamesAddress);
+        }
         SceneCatalog.Register(engine);
         engine.LoadSceneNow(firstScene);
-        return new GameSession(engine, deepLinks, backend);
+        return new GameSession(engine, deepLinks, backend, sandbox);
     }
 
-    /// <summary>Ends the backend connection and the login listener, then the engine.</summary>
+    /// <summary>Ends the sandbox services, the backend connection and the login listener, then the engine.</summary>
     public void Dispose()
     {
+        Sandbox?.Dispose();
         Backend.Dispose();
         _deepLinks.Dispose();
         Engine.Dispose();

@@ -1,5 +1,7 @@
 using Quenlo.Game;
 using Quenlo.Sandbox;
+using Quenlo.Sandbox.Database;
+using Quenlo.Sandbox.GamesService;
 using Quenlo.Sandbox.Lightning;
 
 namespace Quenlo.Desktop;
@@ -14,16 +16,25 @@ public sealed class SandboxServices : IDisposable
     private readonly DesktopOptions _options;
     private readonly TimeProvider _clock;
     private readonly Task<LightningService>? _lightning;
+    private readonly string _dataDirectory;
+    private readonly TaskCompletionSource<Uri> _gamesAddress = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private Task<SandboxServer>? _embedded;
 
-    /// <summary>The embedded services run on <paramref name="clock"/> and serve <paramref name="lightning"/>'s pages.</summary>
-    public SandboxServices(Engine.Engine engine, DesktopOptions options, TimeProvider clock, Task<LightningService>? lightning)
+    /// <summary>
+    /// The embedded services run on <paramref name="clock"/>, serve <paramref name="lightning"/>'s pages and keep
+    /// the realtime database and games service in <paramref name="dataDirectory"/>.
+    /// </summary>
+    public SandboxServices(Engine.Engine engine, DesktopOptions options, TimeProvider clock, Task<LightningService>? lightning, string dataDirectory)
     {
         _engine = engine;
         _options = options;
         _clock = clock;
         _lightning = lightning;
+        _dataDirectory = dataDirectory;
     }
+
+    /// <summary>The games service's base address, once the services answer.</summary>
+    public Task<Uri> GamesAddress => _gamesAddress.Task;
 
     /// <summary>Points the game at the services: at once for a given address, otherwise once the embedded host answers.</summary>
     public void Start()
@@ -33,7 +44,8 @@ public sealed class SandboxServices : IDisposable
             Use(remote, LightningSettings.DefaultClientId);
             return;
         }
-        _embedded = Task.Run(async () => await SandboxServer.StartAsync(clock: _clock, lightning: _lightning is null ? null : await _lightning));
+        _embedded = Task.Run(async () => await SandboxServer.StartAsync(clock: _clock, lightning: _lightning is null ? null : await _lightning,
+            storagePath: Path.Combine(_dataDirectory, SandboxServer.ServicesFileName)));
         _embedded.ContinueWith(started =>
         {
             if (started.IsCompletedSuccessfully) _engine.MainThread.Post(() => Use(started.Result.BaseAddress, _lightning!.Result.Client.ClientId));
@@ -44,6 +56,8 @@ public sealed class SandboxServices : IDisposable
     private void Use(Uri sandbox, string lightningClientId)
     {
         InternetChecking.DefaultProbeUrl = _options.ProbeUrl ?? new Uri(sandbox, ProbeEndpoints.Path.TrimStart('/')).ToString();
+        FireBaseDatabaseController.DefaultDatabaseUrl = new Uri(sandbox, DatabaseEndpoints.Prefix.TrimStart('/')).AbsoluteUri;
+        _gamesAddress.TrySetResult(new Uri(sandbox, GamesServiceEndpoints.Prefix.TrimStart('/') + "/"));
         TimeManger.DefaultHost = sandbox.GetLeftPart(UriPartial.Authority);
         ZBDLoginController.DefaultService = (new Uri(sandbox, LightningEndpoints.Prefix.TrimStart('/')).ToString(), lightningClientId);
         _engine.Log.Info($"Connectivity probe: {InternetChecking.DefaultProbeUrl}; world time at {TimeManger.DefaultHost}; Lightning at {ZBDLoginController.DefaultService.BaseUrl}");

@@ -20,7 +20,8 @@ using var backend = new GameBackendService(
 SandboxServer server;
 try
 {
-    server = await SandboxServer.StartAsync(options.Port, ownsConsole: true, clock: clock, backend: backend, lightning: lightning);
+    server = await SandboxServer.StartAsync(options.Port, ownsConsole: true, clock: clock, backend: backend, lightning: lightning,
+        storagePath: Path.Combine(options.DataDirectory, SandboxServer.ServicesFileName));
 }
 catch (IOException e) when (e.InnerException is AddressInUseException)
 {
@@ -35,6 +36,8 @@ await using (server)
     Console.WriteLine($"World time: {server.WorldTimeAddress}");
     Console.WriteLine($"Lightning payments: {server.LightningAddress} (client {lightningClient.ClientId}, settings in {Path.Combine(options.DataDirectory, LightningSettings.FileName)}; payouts at {new Uri(server.LightningAddress, "payouts")})");
     Console.WriteLine($"Game backend: {new Uri(server.BaseAddress, BackendRoutes.Prefix.TrimStart('/'))} (data in {options.DataDirectory}, clock at {clock.GetUtcNow():O})");
+    Console.WriteLine($"Realtime database: {server.DatabaseAddress}");
+    Console.WriteLine($"Games service: {server.GamesAddress}");
     Console.WriteLine("Press Ctrl+C to stop.");
     await server.WaitForShutdownAsync();
 }

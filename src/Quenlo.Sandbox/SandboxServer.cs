@@ -6,7 +6,10 @@ using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Quenlo.Sandbox.Backend;
 using Quenlo.Sandbox.Backend.Http;
+using Quenlo.Sandbox.Database;
+using Quenlo.Sandbox.GamesService;
 using Quenlo.Sandbox.Lightning;
+using Quenlo.Sandbox.Storage;
 using Quenlo.Sandbox.WorldTime;
 
 namespace Quenlo.Sandbox;
@@ -15,18 +18,33 @@ namespace Quenlo.Sandbox;
 public sealed class SandboxServer : IAsyncDisposable
 {
     private readonly WebApplication _app;
+    private readonly SqliteFile _storage;
 
-    private SandboxServer(WebApplication app, Uri baseAddress)
+    private SandboxServer(WebApplication app, Uri baseAddress, SqliteFile storage, GamesServiceStore games)
     {
         _app = app;
         BaseAddress = baseAddress;
+        _storage = storage;
+        Games = games;
     }
+
+    /// <summary>The file name the realtime database and the games service keep their records under in a data directory.</summary>
+    public const string ServicesFileName = "services.sqlite";
 
     /// <summary>Where the services answer, ending in a slash, such as http://127.0.0.1:41234/.</summary>
     public Uri BaseAddress { get; }
 
     /// <summary>The connectivity probe page.</summary>
     public Uri ProbeAddress => new(BaseAddress, ProbeEndpoints.Path.TrimStart('/'));
+
+    /// <summary>The realtime database's base address, ending in a slash.</summary>
+    public Uri DatabaseAddress => new(BaseAddress, DatabaseEndpoints.Prefix.TrimStart('/'));
+
+    /// <summary>The games service's base address, ending in a slash.</summary>
+    public Uri GamesAddress => new(BaseAddress, GamesServiceEndpoints.Prefix.TrimStart('/') + "/");
+
+    /// <summary>The games service, for in-process callers.</summary>
+    public GamesServiceStore Games { get; }
 
     /// <summary>The Lightning payments service's API base address, ending in a slash (served only when one was given).</summary>
     public Uri LightningAddress => new(BaseAddress, LightningEndpoints.Prefix.TrimStart('/'));
@@ -39,12 +57,15 @@ public sealed class SandboxServer : IAsyncDisposable
     /// <paramref name="ownsConsole"/> stops on Ctrl+C or SIGTERM: an embedded one leaves the
     /// signals to its process. The services' time comes from <paramref name="clock"/>, the system clock when null.
     /// With a <paramref name="backend"/> or a <paramref name="lightning"/> payments service, its routes are
-    /// served too; the caller keeps owning them.
+    /// served too; the caller keeps owning them. The realtime database and the games service keep their
+    /// records in the SQLite file at <paramref name="storagePath"/>, in memory when null.
     /// </summary>
     public static async Task<SandboxServer> StartAsync(
         int port = 0, bool ownsConsole = false, TimeProvider? clock = null, IGameBackend? backend = null,
-        LightningService? lightning = null, CancellationToken cancellationToken = default)
+        LightningService? lightning = null, CancellationToken cancellationToken = default, string? storagePath = null)
     {
+        var storage = storagePath is null ? SqliteFile.InMemory() : SqliteFile.AtPath(storagePath);
+        var games = new GamesServiceStore(storage);
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
         builder.WebHost.UseKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, port));
@@ -54,6 +75,8 @@ public sealed class SandboxServer : IAsyncDisposable
         WorldTimeEndpoints.Map(app, clock ?? TimeProvider.System);
         if (backend is not null) BackendEndpoints.Map(app, backend);
         if (lightning is not null) LightningEndpoints.Map(app, lightning);
+        DatabaseEndpoints.Map(app, new RealtimeDatabase(storage));
+        GamesServiceEndpoints.Map(app, games);
 
         try
         {
@@ -63,9 +86,10 @@ public sealed class SandboxServer : IAsyncDisposable
         {
             // A port in use fails here; the half-built host must not linger in an embedding process.
             await app.DisposeAsync().ConfigureAwait(false);
+            storage.Dispose();
             throw;
         }
-        return new SandboxServer(app, new Uri(app.Urls.First().TrimEnd('/') + "/"));
+        return new SandboxServer(app, new Uri(app.Urls.First().TrimEnd('/') + "/"), storage, games);
     }
 
     /// <summary>Completes when the server is asked to stop (Ctrl+C or SIGTERM for a server that owns the console).</summary>
@@ -76,6 +100,7 @@ public sealed class SandboxServer : IAsyncDisposable
     {
         await _app.StopAsync().ConfigureAwait(false);
         await _app.DisposeAsync().ConfigureAwait(false);
+        _storage.Dispose();
     }
 
     // Hooks no signals, so Ctrl+C still ends the game that embeds the server.

@@ -43,6 +43,7 @@ public static class MenuScene
         GameUi.Button("Play", canvas, Vector2.half, new Vector2(0, -260), new Vector2(560, 160), "PLAY", Style.Accent, Style.Background, menu.Play);
         menu.continueButton = GameUi.Button("Continue", canvas, Vector2.half, new Vector2(0, -90), new Vector2(560, 120), "CONTINUE", Style.Positive, Style.Background, menu.Continue).gameObject;
         Links(canvas);
+        var games = MenuDeviceServices.Add(canvas);
         var rewardScreens = Ui.Fill("RewardScreens", canvas);
         var backend = BackendPanels.Build(rewardScreens);
         TournamentPanels.AddTo(canvas, rewardScreens, backend);
@@ -62,7 +63,7 @@ public static class MenuScene
         // The back key may come during the start-up bar or over any panel.
         exit.transform.SetAsLastSibling();
         menu.exitPanel = exit;
-        ShellPanels.Connectivity(canvas);
+        games.connectivity = ShellPanels.Connectivity(canvas);
         ShellPanels.Messages(canvas);
         ShellPanels.Focus(canvas);
     }
@@ -106,11 +107,11 @@ public static class MenuScene
 
     private static void Links(RectTransform canvas)
     {
-        Ui.Label("LinksCaption", canvas, Vector2.half, new Vector2(0, -450), new Vector2(900, 50), "VISIT US FOR +10 SATS", Style.CaptionSize * 0.8f, Style.TextMuted);
+        Ui.Label("LinksCaption", canvas, Vector2.half, new Vector2(0, -395), new Vector2(900, 50), "VISIT US FOR +10 SATS", Style.CaptionSize * 0.8f, Style.TextMuted);
         for (var i = 0; i < RewardLinks.Length; i++)
         {
             var (url, caption) = RewardLinks[i];
-            var body = Ui.Image("Link" + caption, canvas, Vector2.half, new Vector2((i - 0.5f) * 480, -550), new Vector2(440, 120), Style.Panel, 60);
+            var body = Ui.Image("Link" + caption, canvas, Vector2.half, new Vector2((i - 0.5f) * 480, -480), new Vector2(440, 110), Style.Panel, 55);
             Ui.Label("Caption", body.transform, Vector2.half, new Vector2(-20, 0), new Vector2(300, 100), caption, Style.CaptionSize, Style.TextPrimary);
             var check = Ui.Image("Check", body.transform, new Vector2(1, 0.5f), new Vector2(-60, 0), new Vector2(64, 64), Color.white, sprite: ShellArt.Check);
             check.raycastTarget = false;

@@ -117,11 +117,11 @@ public static class ShareScreens
     private static void MenuButtons(RectTransform canvas, RectTransform screens)
     {
         var balances = canvas.GetComponent<fetchBalance>()!;
-        var buttons = Ui.Rect("ShareButtons", canvas, Vector2.half, new Vector2(0, -820), new Vector2(1000, 110));
-        GameUi.Button("InviteButton", buttons, Vector2.half, new Vector2(-250, 0), new Vector2(440, 100), "INVITE FRIENDS", Style.Panel, Style.TextPrimary, balances.SharePanel, Style.CaptionSize);
-        GameUi.Button("RedeemCodeButton", buttons, Vector2.half, new Vector2(250, 0), new Vector2(440, 100), "REDEEM CODE", Style.Panel, Style.TextPrimary, balances.OpenReferrelPanel, Style.CaptionSize);
+        var buttons = Ui.Rect("ShareButtons", canvas, Vector2.half, new Vector2(0, -715), new Vector2(1000, 110));
+        GameUi.Button("InviteButton", buttons, Vector2.half, new Vector2(-240, 0), new Vector2(440, 100), "INVITE FRIENDS", Style.Panel, Style.TextPrimary, balances.SharePanel, Style.CaptionSize);
+        GameUi.Button("RedeemCodeButton", buttons, Vector2.half, new Vector2(240, 0), new Vector2(440, 100), "REDEEM CODE", Style.Panel, Style.TextPrimary, balances.OpenReferrelPanel, Style.CaptionSize);
 
-        var links = Ui.Rect("Links", canvas, Vector2.half, new Vector2(0, -910), new Vector2(1000, 70));
+        var links = Ui.Rect("Links", canvas, Vector2.half, new Vector2(0, -922), new Vector2(1000, 70));
         var menuLinks = links.gameObject.AddComponent<Links>();
         menuLinks.storePrefix = StorePrefix;
         menuLinks.developerPage = DeveloperPage;

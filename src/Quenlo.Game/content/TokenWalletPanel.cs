@@ -25,7 +25,7 @@ public static class TokenWalletPanel
         screen.messagePanel = wallet.MessagePanel = MessagePanel(card, wallet, screen);
         ShellPanels.CloseButton(card, screen.DisableAllPanel);
 
-        var button = GameUi.Button("WalletButton", canvas, Vector2.half, new Vector2(250, -700), new Vector2(440, 120), "WALLET",
+        var button = GameUi.Button("WalletButton", canvas, Vector2.half, new Vector2(240, -600), new Vector2(440, 110), "WALLET",
             Style.Panel, Style.TextPrimary, () => root.SetActive(true), Style.CaptionSize);
         // Under the reward screens, which open above the menu.
         button.transform.SetSiblingIndex(screens.GetSiblingIndex());

@@ -162,13 +162,13 @@ public static class TournamentPanels
 
     private static RectTransform TournamentButton(RectTransform canvas, fetchBalance header)
     {
-        var body = Ui.Image("LeaderboardTimerBtn", canvas, Vector2.half, new Vector2(0, 680), new Vector2(760, 150), Style.PanelLight, 40);
+        var body = Ui.Image("LeaderboardTimerBtn", canvas, Vector2.half, new Vector2(0, 710), new Vector2(640, 150), Style.PanelLight, 40);
         var button = body.gameObject.AddComponent<Button>();
         button.targetGraphic = body;
         button.onClick.AddListener(header.OpenTournament);
         Ui.Label("Caption", body.transform, Top, new Vector2(0, -38), new Vector2(700, 50), "WEEKLY TOURNAMENT", Style.CaptionSize * 0.85f, Style.Accent);
         (header._menudaysText, header._menuHoursText, header._menuMinutesText, header._menuSecondsText) =
-            Countdown(body.transform, new Vector2(0, -100), 110, Style.BodySize, Style.TextPrimary);
+            Countdown(body.transform, new Vector2(0, -100), 100, Style.BodySize, Style.TextPrimary);
         header.LeaderboardTimerBtn = body.gameObject;
         body.gameObject.SetActive(false);
         return body.transform;
@@ -176,7 +176,7 @@ public static class TournamentPanels
 
     private static RectTransform ProfileCard(RectTransform canvas, fetchBalance header)
     {
-        var body = Ui.Image("ProfileCard", canvas, Vector2.half, new Vector2(0, -850), new Vector2(980, 150), Style.Panel, 40);
+        var body = Ui.Image("ProfileCard", canvas, Vector2.half, new Vector2(0, -830), new Vector2(980, 120), Style.Panel, 40);
         var card = body.gameObject.AddComponent<MainMenuLeaderboard>();
         var button = body.gameObject.AddComponent<Button>();
         button.targetGraphic = body;
@@ -185,7 +185,7 @@ public static class TournamentPanels
         card.userProfileName = Name(t, new Vector2(40, 0), 380, Style.BodySize * 0.85f);
         card.txt_zelmar = Ui.Label("txt_zelmar", t, Left, new Vector2(570, 26), new Vector2(280, 50), "", Style.CaptionSize * 0.8f, Style.Accent);
         card.txt_sats = Ui.Label("txt_sats", t, Left, new Vector2(570, -26), new Vector2(280, 50), "", Style.CaptionSize * 0.8f, Style.TextPrimary);
-        GameUi.Button("TopTenButton", t, Right, new Vector2(-120, 0), new Vector2(200, 100), "TOP 10", Style.Accent, Style.Background, header.LeaderboardPanel, Style.CaptionSize);
+        GameUi.Button("TopTenButton", t, Right, new Vector2(-120, 0), new Vector2(200, 90), "TOP 10", Style.Accent, Style.Background, header.LeaderboardPanel, Style.CaptionSize);
         return t;
     }
 

@@ -50,7 +50,7 @@ public static class WheelPanel
         var opener = screens.gameObject.AddComponent<LuckyWheelOpener>();
         opener.wheelPanelTemplate = Template();
         opener.panelParent = screens;
-        var button = GameUi.Button("LuckyWheelButton", canvas, Vector2.half, new Vector2(-250, -700), new Vector2(440, 120), "LUCKY WHEEL",
+        var button = GameUi.Button("LuckyWheelButton", canvas, Vector2.half, new Vector2(-240, -600), new Vector2(440, 110), "LUCKY WHEEL",
             Style.Panel, Style.Accent, opener.OpenLuckyWheelPanel, Style.CaptionSize);
         // Under the reward screens, which open above the menu.
         button.transform.SetSiblingIndex(screens.GetSiblingIndex());

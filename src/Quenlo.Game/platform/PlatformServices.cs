@@ -82,4 +82,10 @@ public static class PlatformServices
     public static string NewDeviceIdentifier() => Guid.NewGuid().ToString("N");
 
     private sealed record DeviceIdentity(string Id);
+
+    /// <summary>The device's local notifications.</summary>
+    public static INotificationService Notifications { get => Instances.GetOrCreate<INotificationService>(() => new NoNotifications()); set => Instances.Set(value); }
+
+    /// <summary>The platform's games service.</summary>
+    public static IGamesService Games { get => Instances.GetOrCreate<IGamesService>(() => new NoGamesService()); set => Instances.Set(value); }
 }

@@ -39,11 +39,23 @@ public sealed class MainMenuLeaderboard : Behaviour
         fetchBalance.Header?.LeaderboardTimerBtn?.SetActive(true);
     }
 
+    // The texts are rebuilt only when a balance changed, so an idle menu allocates nothing.
+    private float? _shownZelmar;
+    private int? _shownSats;
+
     public void RefreshBalances()
     {
-        if (txt_zelmar is not null) txt_zelmar.text = PlayerPrefs.GetFloat(PlayfabGameController.ZelmarKey).ToString("G7", CultureInfo.InvariantCulture) + " zelmar";
-        if (txt_sats is not null && PlayfabGameController.Instance is { } backend)
+        var zelmar = PlayerPrefs.GetFloat(PlayfabGameController.ZelmarKey);
+        if (txt_zelmar is not null && _shownZelmar != zelmar)
+        {
+            _shownZelmar = zelmar;
+            txt_zelmar.text = zelmar.ToString("G7", CultureInfo.InvariantCulture) + " zelmar";
+        }
+        if (txt_sats is not null && PlayfabGameController.Instance is { } backend && _shownSats != backend.Totalsats)
+        {
+            _shownSats = backend.Totalsats;
             txt_sats.text = backend.Totalsats.ToString(CultureInfo.InvariantCulture) + " sats";
+        }
     }
 
     /// <summary>Opens the weekly tournament, or once shows the leaderboard tutorial in its place.</summary>

@@ -37,7 +37,7 @@ public sealed class ZBDLoginController : Behaviour, ILightningLogin
     public string zbdEmail = "";
     public Text? emailText;
     public Text? GamerTagText;
-    public bool WannaUseFirebase;
+    public bool WannaUseFirebase = true;
 
     /// <summary>An account was linked in this run.</summary>
     public bool LoggedIn { get; private set; }
@@ -166,6 +166,7 @@ public sealed class ZBDLoginController : Behaviour, ILightningLogin
         zbdTag = account.gamertag;
         zbdEmail = account.email;
         ShowOn(GamerTagText, emailText);
+        if (WannaUseFirebase) FireBaseDatabaseController.instance?.PostToDatabase();
     }
 
     /// <summary>The value after the first <paramref name="param"/>= up to the next "&amp;", not percent-decoded; null when absent.</summary>

@@ -112,15 +112,15 @@ public sealed class MenuFlowTests : GameFixture
         var seen = new List<string>();
         string[] ring =
         [
-            "SatsBalance", "ZelmarBalance", "SettingsButton", "Play", "LinkNEWS", "LinkCOMMUNITY", "LuckyWheelButton", "WalletButton",
-            "InviteButton", "RedeemCodeButton", "Rate", "Share", "More", "Policy",
+            "SatsBalance", "ZelmarBalance", "SettingsButton", "LeaderboardButton", "LeaderboardTimerBtn", "AchievementsButton", "Play", "LinkNEWS", "LinkCOMMUNITY", "LuckyWheelButton", "WalletButton",
+            "InviteButton", "RedeemCodeButton", "ProfileCard", "TopTenButton", "Rate", "Share", "More", "Policy",
         ];
         for (var i = 0; i <= ring.Length; i++)
         {
             _ui.PressKey(KeyCode.Tab);
             seen.Add(focus.Focused!.name);
         }
-        // Reading order: the header, then the play buttons, the links, the reward buttons, the menu links, and round again.
+        // Reading order: the header, the games-service and tournament row, then the play buttons, the links, the reward buttons, the menu links, and round again.
         Assert.Equal([.. ring, "SatsBalance"], seen);
         Assert.True(_ui.IsVisible("FocusRing"));
 
