@@ -68,7 +68,11 @@ public static class DesktopApp
         }
 
         // The first scene is built while the window opens; nothing else touches the engine until then.
-        var firstSceneBuilt = Task.Run(() => engine.LoadSceneNow(firstScene));
+        var firstSceneBuilt = Task.Run(() =>
+        {
+            engine.LoadSceneNow(firstScene);
+            if (options.Bot) StartAutoPlayer(options.Seed ?? Environment.TickCount, output);
+        });
 
         using var sandbox = new SandboxServices(engine, options, backend.Clock, backend.Lightning);
         var host = new WindowHost(engine, new WindowOptions
