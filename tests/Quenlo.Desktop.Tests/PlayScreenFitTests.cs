@@ -15,6 +15,7 @@ public sealed class PlayScreenFitTests
     [
         "GameplayCanvas/UpperBar/Best", "GameplayCanvas/UpperBar/Coins", "GameplayCanvas/UpperBar/Score", "GameplayCanvas/UpperBar/Navigation/PageDots",
         Area + "Classic/FieldBackground", Area + "Classic/TrayWell", Area + "BottomBar/Boosters", Area + "BottomBar/Restart", Area + "BottomBar/Caption",
+        Area + "BottomBar/ThemesButton",
     ];
 
     /// <summary>The field's background's share of the window's width, and the parts' screen rectangles.</summary>
@@ -49,7 +50,7 @@ public sealed class PlayScreenFitTests
         (string, string)[] apart =
         [
             ("UpperBar/Navigation/PageDots", "Classic/FieldBackground"), ("Classic/FieldBackground", "Classic/TrayWell"),
-            ("Classic/TrayWell", "BottomBar/Boosters"), ("Classic/TrayWell", "BottomBar/Restart"), ("UpperBar/Score", "UpperBar/Navigation/PageDots"),
+            ("Classic/TrayWell", "BottomBar/Boosters"), ("Classic/TrayWell", "BottomBar/Restart"), ("Classic/TrayWell", "BottomBar/ThemesButton"), ("UpperBar/Score", "UpperBar/Navigation/PageDots"),
         ];
         foreach (var (a, b) in apart)
         {
