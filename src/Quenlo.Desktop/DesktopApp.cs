@@ -47,7 +47,12 @@ public static class DesktopApp
         GameSession? session = null;
         try
         {
-            var host = new WindowHost(() => (session = GameSession.Start(options, dataDirectory, ViewportFor(options), firstScene, output, error, windowed: true)).Engine, new WindowOptions
+            var host = new WindowHost(() =>
+            {
+                session = GameSession.Start(options, dataDirectory, ViewportFor(options), firstScene, output, error, windowed: true);
+                if (options.Bot) StartAutoPlayer(options.Seed ?? Environment.TickCount, output);
+                return session.Engine;
+            }, new WindowOptions
             {
                 Width = options.Width,
                 Height = options.Height,

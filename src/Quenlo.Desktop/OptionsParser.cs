@@ -19,7 +19,7 @@ public static class OptionsParser
           --frames N               run N frames of 1/60 s each, then exit (default 60 with --screenshot or --headless)
           --seed N                 seed the random source
           --headless               run the engine without a window and print a summary
-          --bot                    with --headless: play by itself and print each settled move (use with --scene Game)
+          --bot                    play by itself and print each settled move (use with --scene Game)
           --font FILE              TrueType font for text (default: fontconfig's bold sans-serif)
           --scene NAME             start in the named scene instead of the menu (MainUI, Loading, Game, Showcase)
           --sandbox URL            use a separately started sandbox (dotnet run --project src/Quenlo.Sandbox)
@@ -143,8 +143,6 @@ public static class OptionsParser
         }
         if (options.Headless && options.ScreenshotPath is not null)
             return new ParseResult(null, "--screenshot needs a window; it cannot be combined with --headless.");
-        if (options.Bot && !options.Headless)
-            return new ParseResult(null, "--bot plays without a window; it needs --headless.");
         if (options.Frames is null && (options.Headless || options.ScreenshotPath is not null))
             options = options with { Frames = DefaultScriptedFrames };
         return new ParseResult(options, null);

@@ -83,7 +83,6 @@ public class OptionsParserTests
     [InlineData("--screenshot expects a file name ending in .png", "--screenshot", "shot.jpg")]
     [InlineData("--font: no such file", "--font", "/no/such/font.ttf")]
     [InlineData("cannot be combined with --headless", "--headless", "--screenshot", "a.png")]
-    [InlineData("--bot plays without a window; it needs --headless", "--bot")]
     [InlineData("--sandbox expects an http or https address", "--sandbox", "file:///etc/passwd")]
     [InlineData("--clock expects an ISO-8601 instant", "--clock", "next monday")]
     [InlineData("--probe-url expects an http or https address", "--probe-url", "localhost:80")]

@@ -37,10 +37,11 @@ public static class BoardTemplates
     {
         var root = new GameObject(gameId).transform;
         root.Stretch();
-        var fit = FitScale(size);
+        var growth = TallLayout.Growth(root.Engine.Screen);
+        var fit = FitScale(size) * growth;
         root.localScale = new Vector3(fit, fit, 1);
         var board = root.gameObject.AddComponent<GameController_Merged>();
-        board.fieldAnimator = BoardViews.Animator(root, fit);
+        board.fieldAnimator = BoardViews.Animator(root, fit, TallLayout.BoardDrop(growth));
         board.bricksCount = size;
         board.brickPrefab = assets.die;
         board.emptyBrickPrefab = assets.cell;

@@ -14,14 +14,15 @@ public static class BoardViews
     public const float SmallLift = 430;
     private const float Blend = 0.25f;
 
-    public static Animator Animator(RectTransform root, float fit)
+    /// <summary>The views of a board drawn at <paramref name="fit"/> and, while in play, <paramref name="drop"/> below its place.</summary>
+    public static Animator Animator(RectTransform root, float fit, float drop)
     {
         var animator = root.gameObject.AddComponent<Animator>();
         animator.updateMode = AnimatorUpdateMode.UnscaledTime;
         animator.keepStateOnDisable = true;
         animator.controller = new AnimatorController("BoardViews")
-            .AddState(GameSelector.BigField, View(GameSelector.BigField, fit, 0))
-            .AddState(GameSelector.MiddleField, View(GameSelector.MiddleField, fit * MiddleScale, 0))
+            .AddState(GameSelector.BigField, View(GameSelector.BigField, fit, -drop))
+            .AddState(GameSelector.MiddleField, View(GameSelector.MiddleField, fit * MiddleScale, -drop))
             .AddState(GameSelector.SmallField, View(GameSelector.SmallField, fit * SmallScale, SmallLift))
             .SetDefaultState(GameSelector.BigField)
             .AddTrigger(GameSelector.BigField).AddTrigger(GameSelector.MiddleField).AddTrigger(GameSelector.SmallField)

@@ -11,6 +11,9 @@ public static class PlayScreen
 {
     public const float NavigationY = 600;
     public const float BottomBarY = -640;
+
+    /// <summary>How far the booster and restart buttons sit from the centre, beside the tray.</summary>
+    public const float BottomBarX = 400;
     public const float HeaderHeight = 280;
 
     public static GameSelector Build(RectTransform canvas, GameContent content)
@@ -74,15 +77,18 @@ public static class PlayScreen
     private static RestartButton BuildBottomBar(RectTransform area, GameSelector selector)
     {
         var bar = Ui.Fill("BottomBar", area);
-        var boosters = Ui.Rect("Boosters", bar, Vector2.half, new Vector2(-400, BottomBarY), new Vector2(160, 160));
+        var growth = TallLayout.Growth(area.Engine.Screen);
+        bar.anchoredPosition = new Vector2(0, -TallLayout.BottomBarDrop(growth));
+        var x = TallLayout.BottomBarX(growth);
+        var boosters = Ui.Rect("Boosters", bar, Vector2.half, new Vector2(-x, BottomBarY), new Vector2(160, 160));
         boosters.gameObject.AddComponent<RowLayout>();
         selector.boostersParent = boosters;
         selector.boosterPrefab = BoosterButtonTemplate();
 
-        var restart = GameUi.Themed(Ui.Image("Restart", bar, Vector2.half, new Vector2(400, BottomBarY), new Vector2(150, 150), Style.Panel, 48));
+        var restart = GameUi.Themed(Ui.Image("Restart", bar, Vector2.half, new Vector2(x, BottomBarY), new Vector2(150, 150), Style.Panel, 48));
         restart.gameObject.AddComponent<Button>().targetGraphic = restart;
         Ui.Image("Icon", restart.transform, Vector2.half, Vector2.zero, new Vector2(96, 96), Color.white, sprite: PlayArt.NewGame).raycastTarget = false;
-        Ui.Label("Caption", bar, Vector2.half, new Vector2(400, BottomBarY - 100), new Vector2(220, 44), "NEW GAME", Style.CaptionSize, Style.TextMuted);
+        Ui.Label("Caption", bar, Vector2.half, new Vector2(x, BottomBarY - 100), new Vector2(200, 44), "NEW GAME", Style.CaptionSize, Style.TextMuted);
         var button = restart.gameObject.AddComponent<RestartButton>();
         button.selector = selector;
         return button;

@@ -1,5 +1,6 @@
 using Quenlo.Engine;
 using Quenlo.Game.Content;
+using Quenlo.Game.Platform;
 
 namespace Quenlo.Game.Tests.play;
 
@@ -85,21 +86,46 @@ public sealed class GameOverTests : PlayFixture
     }
 
     [Fact]
-    public void A_continue_is_granted_as_the_ad_is_asked_for_and_clears_the_low_dice()
+    public void A_continue_is_granted_as_the_ad_is_asked_for_and_its_dice_pop_once_the_ad_has_closed()
     {
         StartAndLose();
+        var lost = RowsOf(Current);
         FillRewarded();
         Click("GameOver/Panel/Continue");
 
         Assert.Equal(HomeScreen.RewardedAdUnitId, Assert.Single(Ads.Shows).Unit);
         Assert.False(Shown("GameOver"));
+        Assert.Equal(10f, Countdown.countDownStartValue);
+        // Behind the ad nothing goes, and the board stays blocked.
+        Host.Run(2f);
+        Assert.Equal(lost, RowsOf(Current));
+        Assert.True(Shown("FieldBlocker"));
+        Assert.All(Selector.boosters, b => Assert.False(b.button.interactable));
+
+        var low = Current.field.Cast<NumberedBrick?>().Where(b => b is { Number: <= 3 }).Select(b => b!).ToList();
+        Ads.Rewarded.RaiseHidden(HomeScreen.RewardedAdUnitId);
         Assert.False(Shown("FieldBlocker"));
-        // Classic clears every die of 3 or less.
-        Assert.Equal([".....", ".4.4.", ".....", ".4.4.", "....5"], RowsOf(Current));
         Assert.False(Current.gameState!.IsGameOver);
-        Host.Run(0.3f);
+        // Classic clears every die of 3 or less: each pops away as the hammer's does.
+        Assert.Equal([".....", ".4.4.", ".....", ".4.4.", "....5"], RowsOf(Current));
+        Host.Step();
+        Assert.All(low, b => Assert.Equal(("Destroy", true), (b.GetComponent<Animator>()!.currentStateName, b.IsAlive)));
+        Host.Run(NumberedBrick.AnimationTime + 2 * F);
+        Assert.All(low, b => Assert.False(b.IsAlive));
         Assert.Equal(("Big", 1f), (View, Time.timeScale));
         Assert.True(Current.nextBrickController.bricks.Count > 0);
+    }
+
+    [Fact]
+    public void A_continue_whose_ad_cannot_be_shown_clears_at_once()
+    {
+        StartAndLose();
+        FillRewarded();
+        Click("GameOver/Panel/Continue");
+        Ads.Rewarded.RaiseDisplayFailed(HomeScreen.RewardedAdUnitId, AdErrorCode.FullscreenAdNotReady);
+
+        Assert.False(Shown("FieldBlocker"));
+        Assert.Equal([".....", ".4.4.", ".....", ".4.4.", "....5"], RowsOf(Current));
     }
 
     [Fact]
@@ -146,6 +172,7 @@ public sealed class GameOverTests : PlayFixture
 
         FillRewarded();
         Click("GameOver/Panel/Continue");
+        Ads.Rewarded.RaiseHidden(HomeScreen.RewardedAdUnitId);
         Assert.Equal(["123.23", "456.56", "......", "456.56", "123.23", "456.55"], RowsOf(Current));
     }
 

@@ -1,11 +1,13 @@
 using System.Collections;
 using Quenlo.Engine;
+using Quenlo.Game.Platform;
 
 namespace Quenlo.Game;
 
 /// <summary>
 /// The game-over screen: opens the countdown panel and buys a continue with a rewarded ad. The
-/// continue is granted as soon as the ad is asked for; it does not wait for the reward.
+/// continue is granted as soon as the ad is asked for; it does not wait for the reward. Whether that
+/// ad is still on screen is tracked, so the board can play its clearing once the player sees it again.
 /// </summary>
 public sealed class GameOverAds : Behaviour
 {
@@ -21,9 +23,28 @@ public sealed class GameOverAds : Behaviour
     /// <summary>Raised when a continue is granted.</summary>
     public event Action LastChanceComplete = delegate { };
 
+    /// <summary>Raised when the ad a continue was asked with has closed (or could not be shown).</summary>
+    public event Action ContinueAdClosed = delegate { };
+
+    /// <summary>Whether the ad a continue was asked with is still on screen.</summary>
+    public bool IsContinueAdOpen { get; private set; }
+
+    private IAdMediationSdk? ads;
+
     protected override void Awake()
     {
         if (maskImage is not null) maskSize = maskImage.sizeDelta.x;
+        // Subscribed for the object's whole life: the panel is hidden while the ad plays.
+        ads = PlatformServices.Ads;
+        ads.Rewarded.Hidden += OnRewardedClosed;
+        ads.Rewarded.DisplayFailed += OnRewardedDisplayFailed;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (ads is null) return;
+        ads.Rewarded.Hidden -= OnRewardedClosed;
+        ads.Rewarded.DisplayFailed -= OnRewardedDisplayFailed;
     }
 
     protected override void OnEnable() => lastChanceGameObject?.SetActive(false);
@@ -42,8 +63,9 @@ public sealed class GameOverAds : Behaviour
         StopAllCoroutines();
         if (!NoAdNotice.RewardedReady()) return;
         // Without the ad component no ad is shown, so nothing is granted.
-        if (HomeScreen.instance is not { } ads) return;
-        ads.ShowRewardedAd();
+        if (HomeScreen.instance is not { } home) return;
+        IsContinueAdOpen = true;
+        home.ShowRewardedAd();
         success();
     }
 
@@ -60,6 +82,15 @@ public sealed class GameOverAds : Behaviour
     }
 
     public void failure() { }
+
+    private void OnRewardedDisplayFailed(string adUnitId, AdErrorCode code) => OnRewardedClosed(adUnitId);
+
+    private void OnRewardedClosed(string adUnitId)
+    {
+        if (!IsContinueAdOpen || adUnitId != HomeScreen.RewardedAdUnitId) return;
+        IsContinueAdOpen = false;
+        ContinueAdClosed();
+    }
 
     public void Skip() => lastChanceGameObject?.SetActive(false);
 

@@ -34,6 +34,9 @@ public sealed partial class GameSelector : Behaviour
     public Toggle[] toggles = [];
     public List<BoosterButton> boosters = [];
 
+    // A granted continue whose clearing waits for its ad to close.
+    private bool clearingPending;
+
     /// <summary>The coins when the play screen opened, so a finished game can tell what it earned.</summary>
     public int CoinsAtStart { get; private set; }
 
@@ -61,6 +64,7 @@ public sealed partial class GameSelector : Behaviour
         });
         monetizeButton.PurchaseComplete += OnGamePurchased;
         gameOver.LastChanceComplete += OnLastChance;
+        gameOver.ContinueAdClosed += OnContinueAdClosed;
         BoostersController.Instance.BoosterProceeded += OnBoosterProceeded;
         BoostersController.Instance.BoosterPurchased += OnBoosterPurchased;
     }
