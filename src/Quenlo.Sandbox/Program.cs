@@ -1,6 +1,7 @@
 using Microsoft.AspNetCore.Connections;
 using Quenlo.Sandbox;
 using Quenlo.Sandbox.Backend;
+using Quenlo.Sandbox.Backend.Storage;
 
 // Runs the sandbox services alone, for game processes started with its address.
 var (options, error) = HostOptions.Parse(args);
@@ -11,7 +12,9 @@ if (options is null)
 }
 
 var clock = options.Clock();
-using var backend = new GameBackendService(new GameBackendOptions(Path.Combine(options.DataDirectory, GameBackendService.DatabaseFileName)), clock);
+using var backend = new GameBackendService(
+    new GameBackendOptions(Path.Combine(options.DataDirectory, GameBackendService.DatabaseFileName)) { PostgresConnectionString = options.PostgresConnectionString },
+    clock);
 SandboxServer server;
 try
 {
@@ -27,7 +30,7 @@ await using (server)
 {
     Console.WriteLine($"Sandbox listening at {server.BaseAddress}");
     Console.WriteLine($"Connectivity probe: {server.ProbeAddress}");
-    Console.WriteLine($"Game backend: {new Uri(server.BaseAddress, BackendRoutes.Prefix.TrimStart('/'))} (data in {options.DataDirectory}, clock at {clock.GetUtcNow():O})");
+    Console.WriteLine($"Game backend: {new Uri(server.BaseAddress, BackendRoutes.Prefix.TrimStart('/'))} (data in {(options.PostgresConnectionString is { } postgres ? PostgresAddress.Describe(postgres) : options.DataDirectory)}, clock at {clock.GetUtcNow():O})");
     Console.WriteLine("Press Ctrl+C to stop.");
     await server.WaitForShutdownAsync();
 }
