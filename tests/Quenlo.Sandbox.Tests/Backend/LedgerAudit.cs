@@ -37,8 +37,10 @@ public static class LedgerAudit
     public static void AssertBalanced(BackendHarness harness)
     {
         using var connection = harness.OpenDatabase();
-        AssertBalanced(Read(connection));
+        AssertBalanced(connection);
     }
+
+    public static void AssertBalanced(DbConnection connection) => AssertBalanced(Read(connection));
 
     private static void AssertBalanced(List<(long Account, string Currency, long Balance, long LedgerSum, long LastAfter, long Rows)> rows)
     {
