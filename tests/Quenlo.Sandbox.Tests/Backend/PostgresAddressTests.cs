@@ -8,7 +8,7 @@ public sealed class PostgresAddressTests
     [Theory]
     [InlineData("postgres://quenlo@db.local:6543/scores", "db.local", 6543, "quenlo", null, "scores")]
     [InlineData("postgresql://quenlo:p%40ss%3Aword@127.0.0.1/scores", "127.0.0.1", 5432, "quenlo", "p@ss:word", "scores")]
-    [InlineData("postgres://a%20b@host:5433/my%20db?searchpath=test&timeout=30", "host", 5433, "a b", null, "my db")]
+    [InlineData("postgres://a%20b@host:5433/my%20db?searchpath=test&timeout=30&maxpoolsize=40", "host", 5433, "a b", null, "my db")]
     [InlineData("Host=host;Port=5433;Username=a b;Database=my db", "host", 5433, "a b", null, "my db")]
     public void A_URL_or_a_connection_string_becomes_Npgsql_settings(string text, string host, int port, string user, string? password, string database)
     {
@@ -17,7 +17,7 @@ public sealed class PostgresAddressTests
         Assert.Null(error);
         var settings = new NpgsqlConnectionStringBuilder(connectionString);
         Assert.Equal((host, port, user, password, database), (settings.Host, settings.Port, settings.Username, settings.Password, settings.Database));
-        if (text.Contains("searchpath")) Assert.Equal(("test", 30), (settings.SearchPath, settings.Timeout));
+        if (text.Contains("searchpath")) Assert.Equal(("test", 30, 40), (settings.SearchPath, settings.Timeout, settings.MaxPoolSize));
     }
 
     [Theory]

@@ -10,6 +10,7 @@ namespace Quenlo.Sandbox.Backend.Storage;
 internal sealed class PostgresSessionTickets(NpgsqlDataSource source, TimeProvider time) : ISessionTickets
 {
     private const int SweepEvery = 1024;
+    private static readonly TimeSpan TouchEvery = TimeSpan.FromMinutes(1);
 
     public async Task<string> IssueAsync(long accountId)
     {
@@ -24,15 +25,21 @@ internal sealed class PostgresSessionTickets(NpgsqlDataSource source, TimeProvid
         return ticket;
     }
 
+    // The last use is written at most once a minute: a call that writes nothing waits for no disk flush.
     public async Task<long> ResolveAsync(string? ticket)
     {
         if (string.IsNullOrEmpty(ticket)) throw SessionTickets.Missing();
         var now = time.GetUtcNow().ToUniversalTime();
         await using var command = source.CreateCommand(
-            "UPDATE sessions SET last_used = GREATEST(last_used, @t) WHERE ticket_hash = @h AND last_used >= @oldest RETURNING account_id");
+            """
+            WITH live AS (SELECT account_id, last_used FROM sessions WHERE ticket_hash = @h AND last_used >= @oldest),
+            touched AS (UPDATE sessions SET last_used = @t WHERE ticket_hash = @h AND last_used >= @oldest AND last_used < @stale)
+            SELECT account_id FROM live
+            """);
         command.Parameters.AddWithValue("h", Hash(ticket));
         command.Parameters.AddWithValue("t", now);
         command.Parameters.AddWithValue("oldest", now - SessionTickets.Lifetime);
+        command.Parameters.AddWithValue("stale", now - TouchEvery);
         return await command.ExecuteScalarAsync().ConfigureAwait(false) as long? ?? throw SessionTickets.NotValid();
     }
 
