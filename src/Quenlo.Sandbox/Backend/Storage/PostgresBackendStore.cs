@@ -26,9 +26,11 @@ internal sealed class PostgresBackendStore : IBackendStore
 
     private readonly NpgsqlDataSource _source;
 
-    // The work is synchronous over the connection and may wait on a row lock: a bound keeps those waits from
-    // taking every pool thread.
-    private readonly SemaphoreSlim _writers = new(Math.Max(8, Environment.ProcessorCount * 2));
+    // The work is synchronous over the connection (and a write may wait on a row lock), so each holds a pool
+    // thread until it ends: bounds keep the rest waiting without a thread, and reads apart from writes.
+    private static readonly int MaxAtOnce = Math.Max(8, Environment.ProcessorCount * 2);
+    private readonly SemaphoreSlim _readers = new(MaxAtOnce);
+    private readonly SemaphoreSlim _writers = new(MaxAtOnce);
 
     public PostgresBackendStore(string connectionString)
     {
@@ -38,6 +40,19 @@ internal sealed class PostgresBackendStore : IBackendStore
     }
 
     public async Task<T> ReadAsync<T>(Func<IBackendTransaction, Task<T>> work)
+    {
+        await _readers.WaitAsync().ConfigureAwait(false);
+        try
+        {
+            return await ReadOnceAsync(work).ConfigureAwait(false);
+        }
+        finally
+        {
+            _readers.Release();
+        }
+    }
+
+    private async Task<T> ReadOnceAsync<T>(Func<IBackendTransaction, Task<T>> work)
     {
         await using var connection = await _source.OpenConnectionAsync().ConfigureAwait(false);
         await using var transaction = await connection.BeginTransactionAsync(IsolationLevel.RepeatableRead).ConfigureAwait(false);
@@ -76,6 +91,7 @@ internal sealed class PostgresBackendStore : IBackendStore
     public void Dispose()
     {
         _source.Dispose();
+        _readers.Dispose();
         _writers.Dispose();
     }
 
