@@ -118,7 +118,7 @@ internal static class PostgresSchema
         if (version > CurrentVersion)
             throw new InvalidOperationException($"The backend database is version {version}; this build reads up to {CurrentVersion}.");
         for (var step = version; step < CurrentVersion; step++) Execute(connection, Steps[step]);
-        Execute(connection, $"DELETE FROM schema_version; INSERT INTO schema_version (version) VALUES ({Math.Max(version, CurrentVersion)})");
+        Execute(connection, $"DELETE FROM schema_version; INSERT INTO schema_version (version) VALUES ({CurrentVersion})");
         transaction.Commit();
     }
 
