@@ -10,7 +10,8 @@ using Quenlo.Sandbox.Backend.Http;
 // Each worker plays several accounts in turn, so the per-day credit bounds of one account are not what is measured.
 // With --postgres the backend runs on that PostgreSQL database (in a fresh schema) instead of SQLite, over
 // HTTP as --processes sandbox processes that the workers share out between them.
-//   dotnet run --project bench/Quenlo.Bench.Backend -c Release -- [mix-http|mix-inprocess|logins-http|logins-inprocess|all] [--players N] [--seconds N] [--rate CALLS-PER-S] [--postgres NPGSQL-CONNECTION-STRING [--processes N]]
+// The board modes read the leaderboard of a seeded board: its top 50 and the player's own entry.
+//   dotnet run --project bench/Quenlo.Bench.Backend -c Release -- [mix-http|mix-inprocess|logins-http|logins-inprocess|boards-http|boards-inprocess|all] [--players N] [--seconds N] [--rate CALLS-PER-S] [--board N] [--postgres NPGSQL-CONNECTION-STRING [--processes N]]
 var mode = args.FirstOrDefault(arg => !arg.StartsWith("--", StringComparison.Ordinal) && !int.TryParse(arg, out _)) ?? "all";
 var players = Option("--players", 64);
 var seconds = Option("--seconds", 10);
@@ -18,6 +19,7 @@ const int accountsPerWorker = 16;
 var rate = Option("--rate", 0);
 var postgres = Array.IndexOf(args, "--postgres") is var at and >= 0 && at + 1 < args.Length ? args[at + 1] : null;
 var processes = Option("--processes", 1);
+var boardSize = Option("--board", 100_000);
 var run = new LoadRun(players, TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(seconds), rate);
 Console.WriteLine($"cores (nproc): {Environment.ProcessorCount}; players: {players}; measured: {seconds} s after 2 s warm-up; "
     + (rate > 0 ? $"paced at {rate} calls/s" : "as fast as answers come")
@@ -27,6 +29,7 @@ foreach (var (name, transport) in new[] { ("http", "http"), ("inprocess", "inpro
 {
     if (mode is "all" || mode == "mix-" + name) await MixAsync(transport);
     if (mode is "all" || mode == "logins-" + name) await LoginsAsync(transport);
+    if (mode is "all" || mode == "boards-" + name) await BoardsAsync(transport);
 }
 return 0;
 
@@ -77,6 +80,45 @@ async Task LoginsAsync(string transport)
     Console.WriteLine(report.Line("all logins", _ => true));
     Console.WriteLine(report.Line("existing accounts", kind => kind == "existing"));
     Console.WriteLine(report.Line("new accounts", kind => kind == "created"));
+}
+
+async Task BoardsAsync(string transport)
+{
+    var directory = BenchTarget.NewDirectory();
+    var seeding = Stopwatch.StartNew();
+    await SeedBoardAsync(directory, boardSize);
+    Console.WriteLine($"-- boards, {transport}: {boardSize} players on \"PlayerScore\", seeded in {seeding.Elapsed.TotalSeconds:F1} s");
+    await using var target = await BenchTarget.StartAsync(transport, directory: directory);
+    // Readers spread over the whole board, so the own-entry read meets every rank.
+    var readers = await Task.WhenAll(Enumerable.Range(0, players * accountsPerWorker).Select(async i =>
+        (await target.Backend.LoginWithCustomIdAsync(new LoginRequest($"board-{(long)i * boardSize / (players * accountsPerWorker)}", CreateAccount: false))).SessionTicket));
+    var turns = new int[players];
+    string Reader(int worker) => readers[worker * accountsPerWorker + turns[worker]++ % accountsPerWorker];
+
+    var top = await run.RunAsync(async (worker, _) =>
+    {
+        var board = await target.Backend.GetLeaderboardAsync(Reader(worker), "PlayerScore", 0, 50);
+        return board.Leaderboard.Count == 50 ? "top" : throw new InvalidOperationException($"the top 50 had {board.Leaderboard.Count} rows");
+    });
+    Console.WriteLine(top.Line("top 50 with names", _ => true));
+    var around = await run.RunAsync(async (worker, _) =>
+    {
+        await target.Backend.GetLeaderboardAroundPlayerAsync(Reader(worker), "PlayerScore", 1);
+        return "around";
+    });
+    Console.WriteLine(around.Line("around the player (1 entry)", _ => true));
+}
+
+// In-process and in parallel, through the service's own calls; the target then opens the same file.
+static async Task SeedBoardAsync(string directory, int count)
+{
+    using var service = new GameBackendService(new GameBackendOptions(Path.Combine(directory, GameBackendService.DatabaseFileName)), TimeProvider.System);
+    await Parallel.ForAsync(0, count, new ParallelOptions { MaxDegreeOfParallelism = 256 }, async (i, _) =>
+    {
+        var ticket = (await service.LoginWithCustomIdAsync(new LoginRequest($"board-{i}", CreateAccount: true))).SessionTicket;
+        if (i % 3 == 0) await service.UpdateDisplayNameAsync(ticket, $"Player {i}");
+        await service.UpdateStatisticsAsync(ticket, [new StatisticUpdate("PlayerScore", (int)((i * 7919L) % 100_000))]);
+    });
 }
 
 static async Task<string[]> SeedAsync(IGameBackend backend, int count)
@@ -138,9 +180,12 @@ internal sealed class BenchTarget : IAsyncDisposable
     /// <summary>The process a worker talks to: the workers are shared out evenly.</summary>
     public IGameBackend For(int worker) => Backends[worker % Backends.Count];
 
-    public static async Task<BenchTarget> StartAsync(string transport, string? postgres, int processes)
+    public static string NewDirectory() => Path.Combine(Path.GetTempPath(), "quenlo-bench-" + Guid.NewGuid().ToString("N"));
+
+    /// <summary>Starts the backend over <paramref name="directory"/> (a new one when null); disposing deletes it.</summary>
+    public static async Task<BenchTarget> StartAsync(string transport, string? postgres = null, int processes = 1, string? directory = null)
     {
-        var directory = Path.Combine(Path.GetTempPath(), "quenlo-bench-" + Guid.NewGuid().ToString("N"));
+        directory ??= NewDirectory();
         (string Connection, string Schema)? database = postgres is null ? null : (postgres, await CreateSchemaAsync(postgres));
         var inSchema = database is { } d ? new NpgsqlConnectionStringBuilder(d.Connection) { SearchPath = d.Schema }.ConnectionString : null;
         if (transport == "inprocess")

@@ -11,6 +11,9 @@ namespace Quenlo.Desktop;
 /// <summary>The composition root: builds the engine from the options, registers the scenes and runs them in a window or headless.</summary>
 public static class DesktopApp
 {
+    /// <summary>The widest the portrait layout is shown; wider windows are pillarboxed.</summary>
+    public static readonly (int Width, int Height) WidestAspect = (9, 16);
+
     /// <summary>Runs the game with <paramref name="options"/>; returns the process exit code.</summary>
     public static int Run(DesktopOptions options, TextWriter output, TextWriter error)
     {
@@ -29,12 +32,14 @@ public static class DesktopApp
             return 1;
         }
 
+        // The first scene is laid out for the viewport the window will show.
+        var viewport = Letterbox.FitAtMostAsWide(options.Width, options.Height, WidestAspect.Width, WidestAspect.Height);
         using var engine = new Engine.Engine(new EngineOptions
         {
             Seed = options.Seed,
             PreferencesPath = Path.Combine(dataDirectory, "prefs.json"),
-            ScreenWidth = options.Width,
-            ScreenHeight = options.Height,
+            ScreenWidth = viewport.Width,
+            ScreenHeight = viewport.Height,
         });
         // The game narrates every move at info level; a player sees warnings and errors unless asked.
         engine.Log.AddSink(entry =>
@@ -43,6 +48,8 @@ public static class DesktopApp
             (entry.Level == LogLevel.Info ? output : error).WriteLine($"[{entry.Level.ToString().ToLowerInvariant()}] {entry.Message}");
         });
         DesktopPlatform.Register();
+        using var deepLinks = new Browser.LoopbackRedirectListener(engine.MainThread, options.OpenUrl ?? "");
+        PlatformServices.DeepLinks = deepLinks;
         PlatformServices.DeviceUniqueIdentifier = DeviceIdentifier.LoadOrCreate(dataDirectory);
         using var backend = GameBackendConnection.Open(engine, options, dataDirectory);
         PlatformServices.Backend = backend.Client;
@@ -63,11 +70,12 @@ public static class DesktopApp
         // The first scene is built while the window opens; nothing else touches the engine until then.
         var firstSceneBuilt = Task.Run(() => engine.LoadSceneNow(firstScene));
 
-        using var sandbox = new SandboxServices(engine, options);
+        using var sandbox = new SandboxServices(engine, options, backend.Clock, backend.Lightning);
         var host = new WindowHost(engine, new WindowOptions
         {
             Width = options.Width,
             Height = options.Height,
+            WidestAspect = WidestAspect,
             FontPath = options.FontPath,
             Frames = options.ExitAfterFirstFrame ? 1 : options.Frames,
             ScreenshotPath = options.ScreenshotPath,

@@ -42,6 +42,9 @@ public sealed record DesktopOptions
     /// <summary>The connectivity probe page, instead of the sandbox's.</summary>
     public string? ProbeUrl { get; init; }
 
+    /// <summary>The link the game counts as launched by (a login's redirect address continues the stored login).</summary>
+    public string? OpenUrl { get; init; }
+
     /// <summary>Whether info lines of the log are printed too.</summary>
     public bool Verbose { get; init; }
 

@@ -25,6 +25,7 @@ public static class OptionsParser
           --sandbox URL            use a separately started sandbox (dotnet run --project src/Quenlo.Sandbox)
           --clock ISO-INSTANT      start the embedded backend's clock at this instant, e.g. 2026-01-04T23:59:00Z
           --probe-url URL          the connectivity probe page (default: the sandbox's)
+          --open-url URL           start as if opened by this link (the Lightning login's redirect address continues it)
           --exit-after-first-frame print the start-up time and peak memory after the first frame and exit
           --verbose                print the log's info lines too
           --help                   show this text
@@ -114,6 +115,13 @@ public static class OptionsParser
                     {
                         if (TryParseWebAddress(probe, out _)) options = options with { ProbeUrl = probe };
                         else error = $"--probe-url expects an http or https address, not '{probe}'.";
+                    }
+                    break;
+                case "--open-url":
+                    if (TryValue(args, ref i, out var link, out error))
+                    {
+                        if (TryParseWebAddress(link, out _)) options = options with { OpenUrl = link };
+                        else error = $"--open-url expects an http or https address, not '{link}'.";
                     }
                     break;
                 case "--font":

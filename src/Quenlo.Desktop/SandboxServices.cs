@@ -1,5 +1,6 @@
 using Quenlo.Game;
 using Quenlo.Sandbox;
+using Quenlo.Sandbox.Lightning;
 
 namespace Quenlo.Desktop;
 
@@ -11,12 +12,17 @@ public sealed class SandboxServices : IDisposable
 {
     private readonly Engine.Engine _engine;
     private readonly DesktopOptions _options;
+    private readonly TimeProvider _clock;
+    private readonly Task<LightningService>? _lightning;
     private Task<SandboxServer>? _embedded;
 
-    public SandboxServices(Engine.Engine engine, DesktopOptions options)
+    /// <summary>The embedded services run on <paramref name="clock"/> and serve <paramref name="lightning"/>'s pages.</summary>
+    public SandboxServices(Engine.Engine engine, DesktopOptions options, TimeProvider clock, Task<LightningService>? lightning)
     {
         _engine = engine;
         _options = options;
+        _clock = clock;
+        _lightning = lightning;
     }
 
     /// <summary>Points the game at the services: at once for a given address, otherwise once the embedded host answers.</summary>
@@ -24,21 +30,23 @@ public sealed class SandboxServices : IDisposable
     {
         if (_options.SandboxAddress is { } remote)
         {
-            Use(new Uri(remote, ProbeEndpoints.Path.TrimStart('/')));
+            Use(remote, LightningSettings.DefaultClientId);
             return;
         }
-        _embedded = Task.Run(() => SandboxServer.StartAsync());
+        _embedded = Task.Run(async () => await SandboxServer.StartAsync(clock: _clock, lightning: _lightning is null ? null : await _lightning));
         _embedded.ContinueWith(started =>
         {
-            if (started.IsCompletedSuccessfully) _engine.MainThread.Post(() => Use(started.Result.ProbeAddress));
+            if (started.IsCompletedSuccessfully) _engine.MainThread.Post(() => Use(started.Result.BaseAddress, _lightning!.Result.Client.ClientId));
             else _engine.MainThread.Post(() => _engine.Log.Error($"The sandbox services did not start: {started.Exception?.GetBaseException().Message}"));
         }, TaskScheduler.Default);
     }
 
-    private void Use(Uri probe)
+    private void Use(Uri sandbox, string lightningClientId)
     {
-        InternetChecking.DefaultProbeUrl = _options.ProbeUrl ?? probe.ToString();
-        _engine.Log.Info($"Connectivity probe: {InternetChecking.DefaultProbeUrl}");
+        InternetChecking.DefaultProbeUrl = _options.ProbeUrl ?? new Uri(sandbox, ProbeEndpoints.Path.TrimStart('/')).ToString();
+        TimeManger.DefaultHost = sandbox.GetLeftPart(UriPartial.Authority);
+        ZBDLoginController.DefaultService = (new Uri(sandbox, LightningEndpoints.Prefix.TrimStart('/')).ToString(), lightningClientId);
+        _engine.Log.Info($"Connectivity probe: {InternetChecking.DefaultProbeUrl}; world time at {TimeManger.DefaultHost}; Lightning at {ZBDLoginController.DefaultService.BaseUrl}");
     }
 
     /// <summary>Stops the embedded host, if one was started.</summary>

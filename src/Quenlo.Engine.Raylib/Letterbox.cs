@@ -28,6 +28,19 @@ public readonly record struct Letterbox(int X, int Y, int Width, int Height)
         return new Letterbox((windowWidth - width) / 2, (windowHeight - height) / 2, width, height);
     }
 
+    /// <summary>
+    /// The whole window, unless it is wider than <paramref name="widestWidth"/>:<paramref name="widestHeight"/>;
+    /// then the widest such viewport, centred between bars.
+    /// </summary>
+    public static Letterbox FitAtMostAsWide(int windowWidth, int windowHeight, int widestWidth, int widestHeight)
+    {
+        windowWidth = Math.Max(1, windowWidth);
+        windowHeight = Math.Max(1, windowHeight);
+        return (long)windowWidth * widestHeight > (long)windowHeight * widestWidth
+            ? Fit(windowWidth, windowHeight, widestWidth, widestHeight)
+            : new Letterbox(0, 0, windowWidth, windowHeight);
+    }
+
     /// <summary>A window position (y down) as an engine screen position: relative to the viewport, y up.</summary>
     public Vector2 ToEngine(float windowX, float windowY) => new(windowX - X, Height - (windowY - Y));
 

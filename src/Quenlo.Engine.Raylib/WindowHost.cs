@@ -107,7 +107,7 @@ public sealed class WindowHost
             var frameTime = _options.Frames is null ? MathF.Min((float)(now - last).TotalSeconds, MaxFrameTime) : ScriptedFrameTime;
             last = now;
 
-            var viewport = Letterbox.Fit(RL.GetScreenWidth(), RL.GetScreenHeight(), _options.Width, _options.Height);
+            var viewport = Viewport(RL.GetScreenWidth(), RL.GetScreenHeight());
             if (viewport.Width != _engine.Screen.width || viewport.Height != _engine.Screen.height)
                 _engine.Screen.SetSize(viewport.Width, viewport.Height);
             input.Poll(_engine.Input, viewport);
@@ -125,6 +125,10 @@ public sealed class WindowHost
         }
         return 0;
     }
+
+    private Letterbox Viewport(int windowWidth, int windowHeight) => _options.WidestAspect is { } widest
+        ? Letterbox.FitAtMostAsWide(windowWidth, windowHeight, widest.Width, widest.Height)
+        : Letterbox.Fit(windowWidth, windowHeight, _options.Width, _options.Height);
 
     /// <summary>Saves the frame drawn so far (before it is presented, while the back buffer holds it).</summary>
     private bool Capture(string path)

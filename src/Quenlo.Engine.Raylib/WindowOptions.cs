@@ -9,6 +9,12 @@ public sealed class WindowOptions
     /// <summary>Initial window height in pixels.</summary>
     public int Height { get; init; } = 960;
 
+    /// <summary>
+    /// When set, the viewport is the whole window up to this aspect ratio (width, height) and wider
+    /// windows are pillarboxed; when null, the viewport keeps the aspect ratio of <see cref="Width"/> and <see cref="Height"/>.
+    /// </summary>
+    public (int Width, int Height)? WidestAspect { get; init; }
+
     /// <summary>The window title.</summary>
     public string Title { get; init; } = "Quenlo";
 

@@ -6,6 +6,8 @@ using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Quenlo.Sandbox.Backend;
 using Quenlo.Sandbox.Backend.Http;
+using Quenlo.Sandbox.Lightning;
+using Quenlo.Sandbox.WorldTime;
 
 namespace Quenlo.Sandbox;
 
@@ -26,13 +28,22 @@ public sealed class SandboxServer : IAsyncDisposable
     /// <summary>The connectivity probe page.</summary>
     public Uri ProbeAddress => new(BaseAddress, ProbeEndpoints.Path.TrimStart('/'));
 
+    /// <summary>The Lightning payments service's API base address, ending in a slash (served only when one was given).</summary>
+    public Uri LightningAddress => new(BaseAddress, LightningEndpoints.Prefix.TrimStart('/'));
+
+    /// <summary>The world-time service's answer page.</summary>
+    public Uri WorldTimeAddress => new(BaseAddress, WorldTimeEndpoints.Path.TrimStart('/'));
+
     /// <summary>
     /// Starts the services on loopback; port 0 picks a free port. Only a server that
     /// <paramref name="ownsConsole"/> stops on Ctrl+C or SIGTERM: an embedded one leaves the
     /// signals to its process. The services' time comes from <paramref name="clock"/>, the system clock when null.
-    /// With a <paramref name="backend"/>, its operations are served too; the caller keeps owning it.
+    /// With a <paramref name="backend"/> or a <paramref name="lightning"/> payments service, its routes are
+    /// served too; the caller keeps owning them.
     /// </summary>
-    public static async Task<SandboxServer> StartAsync(int port = 0, bool ownsConsole = false, TimeProvider? clock = null, IGameBackend? backend = null, CancellationToken cancellationToken = default)
+    public static async Task<SandboxServer> StartAsync(
+        int port = 0, bool ownsConsole = false, TimeProvider? clock = null, IGameBackend? backend = null,
+        LightningService? lightning = null, CancellationToken cancellationToken = default)
     {
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
@@ -40,7 +51,9 @@ public sealed class SandboxServer : IAsyncDisposable
         if (!ownsConsole) builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         var app = builder.Build();
         ProbeEndpoints.Map(app, clock ?? TimeProvider.System);
+        WorldTimeEndpoints.Map(app, clock ?? TimeProvider.System);
         if (backend is not null) BackendEndpoints.Map(app, backend);
+        if (lightning is not null) LightningEndpoints.Map(app, lightning);
 
         try
         {

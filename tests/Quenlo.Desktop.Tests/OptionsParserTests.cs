@@ -51,6 +51,7 @@ public class OptionsParserTests
         Assert.Equal(new Uri("http://127.0.0.1:5000/"), Parse("--sandbox", "http://127.0.0.1:5000").SandboxAddress);
         Assert.Equal("https://example.test/up", Parse("--probe-url", "https://example.test/up").ProbeUrl);
         Assert.Equal(new DateTimeOffset(2026, 1, 4, 21, 59, 0, TimeSpan.Zero), Parse("--clock", "2026-01-04T23:59:00+02:00").BackendClock);
+        Assert.Equal("http://127.0.0.1:47615/callback?code=a&state=b", Parse("--open-url", "http://127.0.0.1:47615/callback?code=a&state=b").OpenUrl);
         Assert.True(Parse("--verbose").Verbose);
         Assert.True(Parse("--help").Help);
         Assert.True(Parse("--exit-after-first-frame").ExitAfterFirstFrame);
@@ -84,6 +85,7 @@ public class OptionsParserTests
     [InlineData("--sandbox expects an http or https address", "--sandbox", "file:///etc/passwd")]
     [InlineData("--clock expects an ISO-8601 instant", "--clock", "next monday")]
     [InlineData("--probe-url expects an http or https address", "--probe-url", "localhost:80")]
+    [InlineData("--open-url expects an http or https address", "--open-url", "javascript:alert(1)")]
     [InlineData("--data-dir needs a folder name", "--data-dir", "")]
     [InlineData("--data-dir needs a folder name", "--data-dir", "  ")]
     public void BadCommandLinesAreRejectedWithTheReason(string reason, params string[] args)

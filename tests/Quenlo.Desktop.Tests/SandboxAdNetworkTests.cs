@@ -160,6 +160,33 @@ public sealed class SandboxAdNetworkTests : IDisposable
         Assert.True(network.IsReady(AdFormat.Rewarded, Unit));
     }
 
+    [Theory]
+    [InlineData(AdFormat.Interstitial)]
+    [InlineData(AdFormat.Rewarded)]
+    public void After_any_full_screen_ad_interstitials_stay_not_ready_for_the_cap(AdFormat first)
+    {
+        var network = Network(new SandboxAdSettings { LoadDelaySeconds = 1, CloseAfterSeconds = 0, RewardAfterSeconds = 0, InterstitialCapSeconds = 60 });
+        Loaded(network, first);
+        network.Show(first, Unit);
+        Run(0.1f);
+        network.Showing!.Close();
+        network.Load(AdFormat.Interstitial, Unit);
+        network.Load(AdFormat.Rewarded, Unit);
+        Run(50f);
+        _events.Clear();
+
+        Assert.False(network.IsReady(AdFormat.Interstitial, Unit));
+        Assert.True(network.IsReady(AdFormat.Rewarded, Unit));
+        network.Show(AdFormat.Interstitial, Unit);
+        Assert.Equal(["interstitial display failed " + AdErrorCode.FullscreenAdNotReady], _events);
+        Assert.Null(network.Showing);
+
+        Run(10f);
+        Assert.True(network.IsReady(AdFormat.Interstitial, Unit));
+        network.Show(AdFormat.Interstitial, Unit);
+        Assert.NotNull(network.Showing);
+    }
+
     [Fact]
     public void A_set_display_failure_fails_every_show_and_spends_the_loaded_ad()
     {
@@ -201,6 +228,7 @@ public sealed class SandboxAdNetworkTests : IDisposable
             ["QUENLO_ADS_LOAD_ERROR"] = "nonetwork",
             ["QUENLO_ADS_DISPLAY_ERROR"] = "bogus",
             ["QUENLO_ADS_REWARD_AFTER"] = "-3",
+            ["QUENLO_ADS_INTERSTITIAL_CAP"] = "0",
         };
         var settings = SandboxAdSettings.FromEnvironment(k => values.GetValueOrDefault(k));
         var defaults = new SandboxAdSettings();
@@ -209,5 +237,6 @@ public sealed class SandboxAdNetworkTests : IDisposable
         Assert.Equal(AdErrorCode.NoNetwork, settings.LoadFailureCode);
         Assert.Null(settings.DisplayFailureCode);
         Assert.Equal(defaults.RewardAfterSeconds, settings.RewardAfterSeconds);
+        Assert.Equal(0f, settings.InterstitialCapSeconds);
     }
 }

@@ -6,6 +6,7 @@ using Quenlo.Game.Platform;
 namespace Quenlo.Desktop.Tests;
 
 /// <summary>The game's ad component against the desktop ad network.</summary>
+[Collection(GameStaticsCollection.Name)]
 public sealed class SandboxAdsWithGameTests : IDisposable
 {
     private const float Frame = 1f / 64f;

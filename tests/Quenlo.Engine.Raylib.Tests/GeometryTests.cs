@@ -12,6 +12,16 @@ public class LetterboxTests
         Assert.Equal(new Letterbox(x, y, w, h), Letterbox.Fit(windowW, windowH, 9, 16));
     }
 
+    [Theory]
+    [InlineData(400, 900, 0, 0, 400, 900)]    // narrower than 9:16: the whole window
+    [InlineData(1080, 1920, 0, 0, 1080, 1920)]
+    [InlineData(1280, 720, 437, 0, 405, 720)]  // wider: pillarboxed
+    [InlineData(2560, 1440, 875, 0, 810, 1440)]
+    public void FitAtMostAsWideUsesTheWholeWindowUpToTheWidestAspect(int windowW, int windowH, int x, int y, int w, int h)
+    {
+        Assert.Equal(new Letterbox(x, y, w, h), Letterbox.FitAtMostAsWide(windowW, windowH, 9, 16));
+    }
+
     [Fact]
     public void WindowAndEngineCoordinatesAreMirroredInsideTheViewport()
     {

@@ -17,6 +17,7 @@ public sealed partial class SandboxAdNetwork : AdEventSources, IAdMediationSdk
     private readonly Dictionary<string, AdView> _views = [];
     private AdLayer? _layer;
     private AdOverlay? _showing;
+    private float _sinceFullScreenShown = float.PositiveInfinity;
 
     public SandboxAdNetwork(SandboxAdSettings settings)
     {
@@ -44,7 +45,10 @@ public sealed partial class SandboxAdNetwork : AdEventSources, IAdMediationSdk
         _loads.Add(new PendingLoad(format, adUnitId, _settings.LoadDelaySeconds));
     }
 
-    public bool IsReady(AdFormat format, string adUnitId) => _ready.Contains((format, adUnitId));
+    public bool IsReady(AdFormat format, string adUnitId) => _ready.Contains((format, adUnitId)) && !IsCapped(format);
+
+    // A capped interstitial keeps its loaded ad for when the cap has passed.
+    private bool IsCapped(AdFormat format) => format == AdFormat.Interstitial && _sinceFullScreenShown < _settings.InterstitialCapSeconds;
 
     public void Show(AdFormat format, string adUnitId)
     {
@@ -54,7 +58,7 @@ public sealed partial class SandboxAdNetwork : AdEventSources, IAdMediationSdk
             events?.RaiseDisplayFailed(adUnitId, AdErrorCode.FullscreenAdAlreadyShowing);
             return;
         }
-        if (!_ready.Remove((format, adUnitId)))
+        if (IsCapped(format) || !_ready.Remove((format, adUnitId)))
         {
             events?.RaiseDisplayFailed(adUnitId, AdErrorCode.FullscreenAdNotReady);
             return;
@@ -65,11 +69,13 @@ public sealed partial class SandboxAdNetwork : AdEventSources, IAdMediationSdk
             return;
         }
         _showing = AdOverlay.Open(EnsureLayer().Root, this, format, adUnitId, _settings);
+        _sinceFullScreenShown = 0;
     }
 
     /// <summary>Advances pending loads and the ad on screen by <paramref name="seconds"/> of real time.</summary>
     public void Tick(float seconds)
     {
+        _sinceFullScreenShown += seconds;
         for (var i = 0; i < _loads.Count; i++)
         {
             var load = _loads[i];

@@ -24,12 +24,19 @@ public sealed record SandboxAdSettings
     /// <summary>Real seconds a rewarded ad runs before it grants its reward.</summary>
     public float RewardAfterSeconds { get; init; } = 5f;
 
+    /// <summary>
+    /// Real seconds after any full-screen ad was shown during which interstitials report not ready,
+    /// the frequency cap mediation networks keep.
+    /// </summary>
+    public float InterstitialCapSeconds { get; init; } = 60f;
+
     /// <summary>Seed of the fill decisions.</summary>
     public int Seed { get; init; } = 1;
 
     /// <summary>
     /// The defaults, overridden by QUENLO_ADS_LOAD_DELAY, QUENLO_ADS_FILL_RATE, QUENLO_ADS_LOAD_ERROR,
-    /// QUENLO_ADS_DISPLAY_ERROR, QUENLO_ADS_CLOSE_AFTER and QUENLO_ADS_REWARD_AFTER; unreadable values keep the default.
+    /// QUENLO_ADS_DISPLAY_ERROR, QUENLO_ADS_CLOSE_AFTER, QUENLO_ADS_REWARD_AFTER and QUENLO_ADS_INTERSTITIAL_CAP;
+    /// unreadable values keep the default.
     /// </summary>
     public static SandboxAdSettings FromEnvironment(Func<string, string?> variable)
     {
@@ -42,6 +49,7 @@ public sealed record SandboxAdSettings
             DisplayFailureCode = Enum.TryParse<AdErrorCode>(variable("QUENLO_ADS_DISPLAY_ERROR"), true, out var display) ? display : null,
             CloseAfterSeconds = Seconds(variable("QUENLO_ADS_CLOSE_AFTER"), defaults.CloseAfterSeconds),
             RewardAfterSeconds = Seconds(variable("QUENLO_ADS_REWARD_AFTER"), defaults.RewardAfterSeconds),
+            InterstitialCapSeconds = Seconds(variable("QUENLO_ADS_INTERSTITIAL_CAP"), defaults.InterstitialCapSeconds),
         };
     }
 

@@ -2,6 +2,7 @@ using Quenlo.Game.Platform;
 using Quenlo.Sandbox;
 using Quenlo.Sandbox.Backend;
 using Quenlo.Sandbox.Backend.Http;
+using Quenlo.Sandbox.Lightning;
 
 namespace Quenlo.Desktop.Backend;
 
@@ -14,15 +15,23 @@ public sealed class GameBackendConnection : IDisposable
     private readonly Task<GameBackendService>? _embedded;
     private readonly HttpClient? _http;
 
-    private GameBackendConnection(IGameBackendClient client, Task<GameBackendService>? embedded, HttpClient? http)
+    private GameBackendConnection(IGameBackendClient client, TimeProvider clock, Task<GameBackendService>? embedded, Task<LightningService>? lightning, HttpClient? http)
     {
         Client = client;
+        Clock = clock;
         _embedded = embedded;
+        Lightning = lightning;
         _http = http;
     }
 
     /// <summary>The client the game is given.</summary>
     public IGameBackendClient Client { get; }
+
+    /// <summary>The embedded services' clock (started at --clock); the other sandbox services run on it too.</summary>
+    public TimeProvider Clock { get; }
+
+    /// <summary>The embedded Lightning payments service the backend pays through and links with; null for a separate sandbox.</summary>
+    public Task<LightningService>? Lightning { get; }
 
     /// <summary>Connects as <paramref name="options"/> say; answers arrive on <paramref name="engine"/>'s main thread.</summary>
     public static GameBackendConnection Open(Engine.Engine engine, DesktopOptions options, string dataDirectory)
@@ -32,18 +41,26 @@ public sealed class GameBackendConnection : IDisposable
         {
             // The game gives up after the runner's time-out; the request itself is dropped soon after.
             var http = new HttpClient { Timeout = BackendCallRunner.Timeout + TimeSpan.FromSeconds(5) };
-            return new GameBackendConnection(new GameBackendClient(new BackendHttpClient(http, remote), runner), null, http);
+            return new GameBackendConnection(new GameBackendClient(new BackendHttpClient(http, remote), runner), TimeProvider.System, null, null, http);
         }
         var clock = options.BackendClock is { } start ? new RunningClock(start) : TimeProvider.System;
         var databasePath = Path.Combine(dataDirectory, GameBackendService.DatabaseFileName);
-        var embedded = Task.Run(() => new GameBackendService(new GameBackendOptions(databasePath), clock));
-        return new GameBackendConnection(new GameBackendClient(new DeferredGameBackend(embedded), runner), embedded, null);
+        var lightning = Task.Run(() => new LightningService(
+            Path.Combine(dataDirectory, LightningService.DatabaseFileName), LightningSettings.LoadOrCreate(dataDirectory), clock));
+        var embedded = Task.Run(async () =>
+        {
+            var payments = await lightning.ConfigureAwait(false);
+            return new GameBackendService(new GameBackendOptions(databasePath), clock,
+                new LightningPayouts(payments), new LightningAccountLink(payments, payments.Client.ClientSecret));
+        });
+        return new GameBackendConnection(new GameBackendClient(new DeferredGameBackend(embedded), runner), clock, embedded, lightning, null);
     }
 
     /// <summary>Closes the embedded database or the HTTP connections.</summary>
     public void Dispose()
     {
         if (_embedded is { IsCompletedSuccessfully: true }) _embedded.Result.Dispose();
+        if (Lightning is { IsCompletedSuccessfully: true }) Lightning.Result.Dispose();
         _http?.Dispose();
     }
 }

@@ -9,20 +9,24 @@ namespace Quenlo.Desktop.Browser;
 /// <summary>Opens web links in the desktop's browser through xdg-open.</summary>
 public sealed class SystemBrowser : IDeviceServices
 {
-    public void OpenUrl(string url)
+    public void OpenUrl(string url) => TryOpenUrl(url);
+
+    public bool TryOpenUrl(string url)
     {
         if (StartInfoFor(url) is not { } start)
         {
             Debug.LogWarning($"Not opening \"{url}\": only http and https links are opened.");
-            return;
+            return false;
         }
         try
         {
             using var process = Process.Start(start);
+            return process is not null;
         }
         catch (Win32Exception e)
         {
             Debug.LogWarning($"Cannot open {url}: {e.Message}");
+            return false;
         }
     }
 

@@ -34,16 +34,23 @@ public sealed class AudioSystem : IDisposable
     public int VoiceCount => _voices.Count;
 
     /// <summary>
-    /// Replaces the backend and takes ownership of it. Every voice is stopped on the old backend,
-    /// which is then disposed; sources that were playing report not playing.
+    /// Replaces the backend and takes ownership of it. Every voice moves over: it is stopped on the
+    /// old backend, which is then disposed, and starts from its beginning on the new one (held again
+    /// if it was paused), so a source started before the backend attached is heard.
     /// </summary>
     public void SetBackend(IAudioBackend backend)
     {
         ArgumentNullException.ThrowIfNull(backend);
         if (backend == _backend) return;
-        StopAll();
+        foreach (var voice in _voices) _backend.Stop(voice.handle);
         _backend.Dispose();
         _backend = backend;
+        foreach (var voice in _voices)
+        {
+            voice.position = 0;
+            _backend.Play(voice.handle, voice.clip, voice.sentVolume, voice.sentPitch, voice.loop);
+            if (voice.paused) _backend.Pause(voice.handle);
+        }
     }
 
     internal AudioVoice StartVoice(AudioSource source, AudioClip clip, float volumeScale, bool loop)

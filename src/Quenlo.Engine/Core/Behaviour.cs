@@ -63,6 +63,12 @@ public abstract class Behaviour : Component
     /// <summary>Called when the application window gains or loses focus.</summary>
     protected internal virtual void OnApplicationFocus(bool hasFocus) { }
 
+    /// <summary>Called after a fixed step when a trigger area of this object starts overlapping <paramref name="other"/>.</summary>
+    protected internal virtual void OnTriggerEnter2D(BoxCollider2D other) { }
+
+    /// <summary>Called after a fixed step when a trigger area of this object stops overlapping <paramref name="other"/> (or either is switched off).</summary>
+    protected internal virtual void OnTriggerExit2D(BoxCollider2D other) { }
+
     /// <summary>Starts a routine and runs it at once up to its first wait. Fails (logged) when the object is inactive.</summary>
     public Coroutine StartCoroutine(IEnumerator routine) => Engine.StartRoutine(this, routine);
 

@@ -54,6 +54,9 @@ public abstract class Component : EngineObject
     /// <inheritdoc cref="GameObject.GetComponentInParent{T}"/>
     public T? GetComponentInParent<T>() where T : class => gameObject.GetComponentInParent<T>();
 
+    /// <inheritdoc cref="GameObject.CompareTag"/>
+    public bool CompareTag(string value) => gameObject.CompareTag(value);
+
     /// <summary>Calls a method by name on the components of the owning object.</summary>
     public void SendMessage(string methodName, string? value = null) => gameObject.SendMessage(methodName, value);
 

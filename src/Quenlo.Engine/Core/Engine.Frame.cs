@@ -8,7 +8,7 @@ namespace Quenlo.Engine;
 /// <item>input: this frame's ordered list of input events, routed to the UI;</item>
 /// <item>focus changes: OnApplicationFocus when the window gained or lost focus;</item>
 /// <item>pending Start calls;</item>
-/// <item>fixed steps: FixedUpdate, then routines waiting for the fixed step, once per 0.02 s of scaled time due;</item>
+/// <item>fixed steps: FixedUpdate, then routines waiting for the fixed step, then the trigger contacts, once per 0.02 s of scaled time due;</item>
 /// <item>Update;</item>
 /// <item>routines: due timed calls (Invoke), then routines whose wait is over;</item>
 /// <item>LateUpdate;</item>
@@ -96,6 +96,7 @@ public sealed partial class Engine
             TimeState.inFixedStep = true;
             RunPhase(_fixedUpdaters, Phase.FixedUpdate);
             ResumeFixedStepRoutines();
+            Triggers.Check();
             TimeState.inFixedStep = false;
         }
     }

@@ -84,6 +84,9 @@ public sealed partial class Engine : IDisposable
     /// <summary>Routes pointer input to the UI.</summary>
     public EventSystem EventSystem { get; }
 
+    /// <summary>The trigger areas and their contacts, checked after each fixed step.</summary>
+    internal TriggerContacts Triggers { get; } = new();
+
     /// <summary>The single instances of this engine's run (long-lived components and plain services).</summary>
     public InstanceRegistry Instances { get; } = new();
 

@@ -37,6 +37,12 @@ public sealed class GameObject : EngineObject
         set => _name = value ?? "";
     }
 
+    /// <summary>A label that trigger callbacks compare against; "Untagged" by default.</summary>
+    public string tag { get; set; } = "Untagged";
+
+    /// <summary>Whether <see cref="tag"/> is <paramref name="value"/>.</summary>
+    public bool CompareTag(string value) => string.Equals(tag, value, StringComparison.Ordinal);
+
     /// <summary>The object's rectangle and place in the hierarchy.</summary>
     public RectTransform transform { get; }
 

@@ -1,9 +1,18 @@
 namespace Quenlo.Engine;
 
+/// <summary>How a <see cref="CanvasScaler"/> turns the screen size into a scale.</summary>
+public enum ScreenMatchMode
+{
+    /// <summary>The log-average of the width and height ratios, weighted by <see cref="CanvasScaler.matchWidthOrHeight"/>.</summary>
+    MatchWidthOrHeight,
+
+    /// <summary>The smaller ratio: the whole reference layout stays on screen, and the canvas grows in the other direction.</summary>
+    Expand,
+}
+
 /// <summary>
-/// Scales a root canvas so a layout made for <see cref="referenceResolution"/> fits any screen:
-/// the scale is the log-average of the width and height ratios, weighted by
-/// <see cref="matchWidthOrHeight"/>, and the canvas still covers the whole screen.
+/// Scales a root canvas so a layout made for <see cref="referenceResolution"/> fits any screen,
+/// as <see cref="screenMatchMode"/> says; the canvas still covers the whole screen.
 /// </summary>
 public sealed class CanvasScaler : Behaviour
 {
@@ -11,6 +20,9 @@ public sealed class CanvasScaler : Behaviour
 
     /// <summary>The screen size the layout was made for.</summary>
     public Vector2 referenceResolution = new(1080, 1920);
+
+    /// <summary>How the scale follows the screen.</summary>
+    public ScreenMatchMode screenMatchMode = ScreenMatchMode.MatchWidthOrHeight;
 
     /// <summary>0 follows the width ratio, 1 the height ratio, between blends them logarithmically; clamped to [0, 1].</summary>
     public float matchWidthOrHeight
@@ -27,6 +39,7 @@ public sealed class CanvasScaler : Behaviour
     {
         var reference = referenceResolution;
         if (!(reference.x > 0 && reference.y > 0) || !float.IsFinite(reference.x) || !float.IsFinite(reference.y)) return 1f;
+        if (screenMatchMode == ScreenMatchMode.Expand) return MathF.Min(screen.x / reference.x, screen.y / reference.y);
         var logWidth = MathF.Log2(screen.x / reference.x);
         var logHeight = MathF.Log2(screen.y / reference.y);
         return MathF.Pow(2, Mathf.LerpUnclamped(logWidth, logHeight, _match));

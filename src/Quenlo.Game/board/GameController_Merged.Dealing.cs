@@ -46,8 +46,9 @@ public sealed partial class GameController_Merged
             var brick = Instantiate(brickPrefab, nextBrickController.transform);
             if (tutorial_Bool)
             {
-                brick.ColorIndex = nextBrick_Increment - 1;
-                Debug.Log("nextBrick_Increment     " + nextBrick_Increment);
+                // Real dice of one number, so a die's look always tells what it merges with.
+                brick.Number = TutorialDieNumber;
+                brick.ColorIndex = TutorialDieNumber - 1;
             }
             else
             {

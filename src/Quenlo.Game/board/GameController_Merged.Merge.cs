@@ -25,7 +25,18 @@ public sealed partial class GameController_Merged
         public required List<Vector2Int> path;
     }
 
-    private static bool SoundOn => PlayerPrefs.GetInt("Sound") == 1;
+    private bool interstitialDue;
+
+    // The ad waits until the move (its chain and explosions too) has resolved, so it never hides the payoff.
+    private IEnumerator InterstitialWhenSettled()
+    {
+        interstitialDue = true;
+        while (IsMoving) yield return null;
+        interstitialDue = false;
+        HomeScreen.instance?.ShowInterstitial();
+    }
+
+    private static bool SoundOn => SettingKeys.IsOn(SettingKeys.Sound);
 
     private void PlaySound(SoundId id) => soundCollection?.Play(id);
 
@@ -107,7 +118,6 @@ public sealed partial class GameController_Merged
             if (area.Count >= bricksToMerge)
             {
                 Debug.Log("Find Merge Brick");
-                if (tutorial_Bool) nextBrick_Increment++;
                 var done = false;
                 Merge(c, true, () =>
                 {
@@ -122,7 +132,7 @@ public sealed partial class GameController_Merged
                 dice.Remove(d);
             }
 
-            if (PlayerPrefs.GetInt("Vibration") == 1)
+            if (SettingKeys.IsOn(SettingKeys.Vibration))
             {
                 PlatformServices.Vibration.VibratePop();
                 Debug.Log("Vibration is On");
@@ -225,16 +235,7 @@ public sealed partial class GameController_Merged
         }
 
         b.Number++;
-        if (tutorial_Bool)
-        {
-            b.ColorIndex = b.Number + nextBrick_Increment - 2;
-            Debug.Log("tutorial_Bool " + tutorial_Bool);
-            Debug.Log("<color=yellow>brick.ColorIndex</color>     " + b.ColorIndex);
-        }
-        else
-        {
-            b.ColorIndex = b.Number - 1;
-        }
+        b.ColorIndex = b.Number - 1;
         b.transform.SetAsLastSibling();
 
         void Finish()
@@ -255,9 +256,9 @@ public sealed partial class GameController_Merged
         if (counter >= TokenThreshold)
         {
             counter = 0;
-            GameplayCanvas.instance?.Sats?.SetActive(true);
+            GameplayCanvas.instance?.Sats?.Pop();
             PlayfabGameController.Instance?.AddZelmar(1, "Add 1 Zelmar", false);
-            HomeScreen.instance?.ShowInterstitial();
+            if (!interstitialDue) StartCoroutine(InterstitialWhenSettled());
         }
 
         AnimateDestroyBrick(b, t, Finish);

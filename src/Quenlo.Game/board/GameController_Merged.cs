@@ -39,8 +39,9 @@ public sealed partial class GameController_Merged : BaseGameController<GameState
     /// <summary>The hint that a pair can be turned.</summary>
     public Animator? hand_Animation_Anim;
 
-    /// <summary>Tutorial colour step, advanced by every merge in tutorial mode.</summary>
-    public int nextBrick_Increment = 1;
+    /// <summary>The number of every die the tutorial deals.</summary>
+    public const int TutorialDieNumber = 1;
+
     public hand_Movement? handMove_Script;
 
     /// <summary>Tutorial progress: dice placed since the last tray tap.</summary>

@@ -139,7 +139,7 @@ public static class BackendPanels
         return panel.gameObject;
     }
 
-    private static Text CurrencyChoice(RectTransform parent, Vector2 position)
+    internal static Text CurrencyChoice(RectTransform parent, Vector2 position)
     {
         var body = Ui.Image("CurrencyDropdown", parent, new Vector2(0.5f, 1), position, new Vector2(260, 110), Style.PanelLight, 55);
         var caption = Ui.Label("Caption", body.transform, Vector2.half, Vector2.zero, new Vector2(240, 100), "SATS", Style.CaptionSize, Style.TextPrimary);
@@ -150,7 +150,7 @@ public static class BackendPanels
         return caption;
     }
 
-    private static InputField TextField(RectTransform parent, string name, Vector2 position, string hint, InputContentType content, float width = 760, Vector2? anchor = null)
+    internal static InputField TextField(RectTransform parent, string name, Vector2 position, string hint, InputContentType content, float width = 760, Vector2? anchor = null)
     {
         var body = Ui.Image(name, parent, anchor ?? Vector2.half, position, new Vector2(width, 120), Style.Cell, 30);
         var placeholder = Ui.Label("Placeholder", body.transform, Vector2.half, Vector2.zero, new Vector2(width - 60, 100), hint, Style.BodySize, Style.TextMuted, TextAnchor.MiddleLeft, bold: false);
@@ -178,7 +178,7 @@ public static class BackendPanels
         return history;
     }
 
-    private static Text Wrapped(Text label)
+    internal static Text Wrapped(Text label)
     {
         label.wrap = true;
         return label;

@@ -13,6 +13,9 @@ public static class BoardTemplates
     public const float TrayCenterY = -640;
     public const float TrayRestingScale = 0.8f;
 
+    /// <summary>Tall enough for a pair turned upright at the resting scale.</summary>
+    public static readonly Vector2 TrayWellSize = new(560, 330);
+
     /// <summary>The cells the tutorial hand points at, step by step: three rows of three that merge and chain.</summary>
     public static readonly Vector2Int[] TutorialCells =
     [
@@ -25,7 +28,7 @@ public static class BoardTemplates
     public const int FullSizeCells = 5;
 
     /// <summary>The tray's height: its usual place, or lower where a tall field would reach into it.</summary>
-    public static float TrayY(Vector2Int size) => Mathf.Min(TrayCenterY, FieldCenterY - size.y * Style.CellSize / 2 - 160);
+    public static float TrayY(Vector2Int size) => Mathf.Min(TrayCenterY, FieldCenterY - size.y * Style.CellSize / 2 - 30 - TrayWellSize.y / 2);
 
     /// <summary>The scale that fits a board of <paramref name="size"/> into the width of a 5 x 5 one.</summary>
     public static float FitScale(Vector2Int size) => Mathf.Min(1f, FullSizeCells / Mathf.Max(size.x, size.y));
@@ -53,11 +56,18 @@ public static class BoardTemplates
         board.fieldTransform = Ui.Rect("Field", root, Vector2.half, new Vector2(0, FieldCenterY), fieldSize);
 
         var trayY = TrayY(size);
-        GameUi.Themed(Ui.Image("TrayWell", root, Vector2.half, new Vector2(0, trayY), new Vector2(560, 260), Style.Panel.WithAlpha(0.6f), 130)).raycastTarget = false;
+        GameUi.Themed(Ui.Image("TrayWell", root, Vector2.half, new Vector2(0, trayY), TrayWellSize, Style.Panel.WithAlpha(0.6f), TrayWellSize.y / 2)).raycastTarget = false;
         var tray = Ui.Rect("Tray", root, Vector2.half, new Vector2(0, trayY), new Vector2(420, 220));
         tray.localScale = new Vector3(TrayRestingScale, TrayRestingScale, 1);
+        // An invisible body: the gap between a pair's dice grabs the tray too.
+        tray.gameObject.AddComponent<Image>().color = Color.clear;
         board.nextBrickController = tray.gameObject.AddComponent<NextBrickController>();
         board.nextBrickController.verticalOffset = 220;
+        var marks = DropMarks(root, fieldSize, board);
+        var keyboard = root.gameObject.AddComponent<KeyboardPlay>();
+        keyboard.board = board;
+        keyboard.tray = board.nextBrickController;
+        keyboard.preview = marks.GetComponent<DropPreview>()!;
 
         board.hand_Animation_Anim = PairHintHand(root, trayY);
         // Everything that only the tutorial shows: the caption and the hand.
@@ -76,7 +86,7 @@ public static class BoardTemplates
         popup.gameObject.SetActive(false);
         board.image_Get = popup;
 
-        board.handMove_Script = TutorialHand(tutorial, root, board, size);
+        board.handMove_Script = TutorialHand(tutorial, root, board, marks);
         return board;
     });
 
@@ -95,7 +105,27 @@ public static class BoardTemplates
         return animator;
     }
 
-    private static hand_Movement TutorialHand(RectTransform tutorial, RectTransform root, GameController_Merged board, Vector2Int size)
+    /// <summary>A layer over the field for the cells a drag would land on; the tutorial's target cell sits at its bottom.</summary>
+    private static RectTransform DropMarks(RectTransform root, Vector2 fieldSize, GameController_Merged board)
+    {
+        var layer = Ui.Rect("DropMarks", root, Vector2.half, new Vector2(0, FieldCenterY), fieldSize);
+        var preview = layer.gameObject.AddComponent<DropPreview>();
+        preview.board = board;
+        preview.tray = board.nextBrickController;
+        preview.accepted = Style.Positive.WithAlpha(0.45f);
+        preview.refused = Style.Refused.WithAlpha(0.6f);
+        var cell = Style.CellSize - Style.CellGap;
+        for (var i = 0; i < board.nextBrickMaxCount; i++)
+        {
+            var mark = Ui.Image("Mark" + i, layer, Vector2.zero, Vector2.zero, new Vector2(cell, cell), Color.white, 30);
+            mark.raycastTarget = false;
+            mark.gameObject.SetActive(false);
+            preview.marks.Add(mark);
+        }
+        return layer;
+    }
+
+    private static hand_Movement TutorialHand(RectTransform tutorial, RectTransform root, GameController_Merged board, RectTransform marks)
     {
         var image = Ui.Image("TutorialHand", tutorial, Vector2.half, new Vector2(0, TrayCenterY), new Vector2(150, 150), Color.white, sprite: Art.Hand);
         image.raycastTarget = false;
@@ -104,25 +134,18 @@ public static class BoardTemplates
         hand.game_controll_Script = board;
         hand.waitTime = 1.2f;
         hand.startPosition = new Vector2(0, TrayCenterY);
-        var targets = TutorialCells.Select(c => CellCenter(c, size)).ToArray();
-        hand.targetPosition = targets[0];
-        hand.target_2_Position = targets[1];
-        hand.target_3_Position = targets[2];
-        hand.target_4_Position = targets[3];
-        hand.target_5_Position = targets[4];
-        hand.target_6_Position = targets[5];
-        hand.target_7_Position = targets[6];
-        hand.target_8_Position = targets[7];
-        hand.target_9_Position = targets[8];
-        hand.target_10_Position_DummyPosition = targets[8];
+        hand.targetCells = [.. TutorialCells];
+        var target = Ui.Image("TutorialTarget", marks, Vector2.zero, Vector2.zero, new Vector2(Style.CellSize - Style.CellGap, Style.CellSize - Style.CellGap), Style.Accent.WithAlpha(0.35f), 30);
+        target.raycastTarget = false;
+        target.transform.SetAsFirstSibling();
+        target.gameObject.AddComponent<Animator>().controller = new AnimatorController("TargetPulse")
+            .AddState("Pulse", AnimationClip.Create("Pulse", 1.2f, loop: true).Alpha("", (0, 0.35f), (0.6f, 0.8f, Ease.EaseInOut), (1.2f, 0.35f, Ease.EaseInOut)))
+            .SetDefaultState("Pulse");
+        target.gameObject.SetActive(false);
+        hand.targetMark = target.transform;
         hand.tutorial_On = FinishingPanel(root, hand);
         return hand;
     }
-
-    /// <summary>A cell's centre in the board root's anchored coordinates.</summary>
-    public static Vector2 CellCenter(Vector2Int cell, Vector2Int size) => new(
-        (cell.x + 0.5f - size.x / 2f) * Style.CellSize,
-        FieldCenterY + (cell.y + 0.5f - size.y / 2f) * Style.CellSize);
 
     private static GameObject FinishingPanel(RectTransform root, hand_Movement hand)
     {

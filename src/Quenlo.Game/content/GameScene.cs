@@ -37,7 +37,19 @@ public static class GameScene
         var tutorialLayout = new GameObject("TutorialLayout", canvas).AddComponent<DisableScoreBarAndHammer>();
         tutorialLayout.upperBar = upperBar.gameObject;
         tutorialLayout.hammer_Disable = selector.boostersParent.parent!.gameObject;
-        PauseOverlay.Build(canvas);
+        var manager = PauseOverlay.Build(canvas);
+        // The back key closes the play screen's own panels before it pauses.
+        var area = selector.transform;
+        manager.backKeyCloses.InsertRange(0, [.. new[] { "RestartConfirmation/Card/Cancel", "BoostersShop/Content/Card/Close", "ThemeShop/Content/Card/Close" }
+            .Select(p => area.Find(p)!.GetComponent<Button>()!)]);
+
+        // Above the shops, whose "Watch ad" may have to say that no ad is ready.
+        var messages = ShellPanels.Messages(canvas).gameObject;
+        var layer = messages.AddComponent<Canvas>();
+        layer.overrideSorting = true;
+        layer.sortingOrder = PlayPanels.ShopSortingOrder + 1;
+        messages.AddComponent<GraphicRaycaster>();
+        ShellPanels.Focus(canvas);
     }
 
     private static RectTransform BuildHeader(RectTransform canvas, GameplayCanvas screen)
@@ -61,8 +73,14 @@ public static class GameScene
         var sats = Ui.Image("Sats", canvas, new Vector2(1, 1), new Vector2(-200, -270), new Vector2(260, 70), Style.Accent, 35);
         sats.raycastTarget = false;
         Ui.Label("Text", sats.transform, Vector2.half, Vector2.zero, new Vector2(240, 60), "+1 ZELMAR", Style.CaptionSize, Style.Background);
+        var badge = sats.gameObject.AddComponent<TokenBadge>();
+        badge.animator = sats.gameObject.AddComponent<Animator>();
+        badge.animator.updateMode = AnimatorUpdateMode.UnscaledTime;
+        badge.animator.controller = new AnimatorController("TokenBadge")
+            .AddState(TokenBadge.PopState, AnimationClip.Create(TokenBadge.PopState, 0.35f).Scale("", (0, 0.4f), (0.2f, 1.15f, Ease.Back), (0.35f, 1f)))
+            .SetDefaultState(TokenBadge.PopState);
         sats.gameObject.SetActive(false);
-        screen.Sats = sats.gameObject;
+        screen.Sats = badge;
         return bar;
     }
 }

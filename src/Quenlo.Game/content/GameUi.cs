@@ -30,6 +30,11 @@ public static class GameUi
             buttons.OnGetCoinsClick, Style.CaptionSize);
 
     /// <summary>A root canvas in the game's reference resolution, taking pointer input.</summary>
-    public static RectTransform RootCanvas(string name, int sortingOrder = 0) =>
-        Ui.ScaledCanvas(name, Style.ReferenceResolution, sortingOrder).transform;
+    public static RectTransform RootCanvas(string name, int sortingOrder = 0)
+    {
+        var canvas = Ui.ScaledCanvas(name, Style.ReferenceResolution, sortingOrder);
+        // A narrow window keeps the full width of the layout and gives the rest of its height to it.
+        canvas.GetComponent<CanvasScaler>()!.screenMatchMode = ScreenMatchMode.Expand;
+        return canvas.transform;
+    }
 }

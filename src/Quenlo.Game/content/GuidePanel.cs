@@ -24,9 +24,8 @@ public static class GuidePanel
         Hand(drag, "Hand", new Vector2(20, -2 * Cell - 40));
 
         var merge = Scene(stage, "Merge");
-        Die(merge, "Left", new Vector2(-Cell, Cell), 2);
-        Die(merge, "Right", new Vector2(Cell, Cell), 2);
-        Die(merge, "Middle", new Vector2(0, Cell), 2);
+        foreach (var (name, x, number) in new[] { ("Left", -Cell, 2), ("Right", Cell, 2), ("Middle", 0f, 2), ("Merged", 0f, 3) })
+            Die(merge, name, new Vector2(x, Cell), number).gameObject.AddComponent<CanvasGroup>();
 
         var turn = Scene(stage, "Turn");
         var pair = Ui.Rect("Pair", turn, Vector2.half, new Vector2(0, -2 * Cell), new Vector2(2 * Cell, Cell));
@@ -56,11 +55,12 @@ public static class GuidePanel
         return scene;
     }
 
-    private static void Die(RectTransform parent, string name, Vector2 position, int number)
+    private static RectTransform Die(RectTransform parent, string name, Vector2 position, int number)
     {
         var body = Ui.Image(name, parent, Vector2.half, position, new Vector2(Cell - 14, Cell - 14), Style.DiceColors[number - 1], 26);
         body.raycastTarget = false;
         Ui.Image("Face", body.transform, Vector2.half, Vector2.zero, new Vector2(Cell - 30, Cell - 30), Color.white, sprite: Art.Faces[number - 1]).raycastTarget = false;
+        return body.transform;
     }
 
     private static void Hand(RectTransform parent, string name, Vector2 position)
@@ -82,9 +82,12 @@ public static class GuidePanel
             .AddState("Page2", Show(AnimationClip.Create("Page2", 2.4f, loop: true), "Merge")
                 .PositionX("Stage/Merge/Left", (0, -Cell), (0.6f, -Cell), (1.2f, 0f, Ease.EaseIn), (2.4f, 0f))
                 .PositionX("Stage/Merge/Right", (0, Cell), (0.6f, Cell), (1.2f, 0f, Ease.EaseIn), (2.4f, 0f))
-                .Alpha("Stage/Merge/Left", (0, 1f), (1.15f, 1f), (1.25f, 0f), (2.4f, 0f))
-                .Alpha("Stage/Merge/Right", (0, 1f), (1.15f, 1f), (1.25f, 0f), (2.4f, 0f))
-                .Scale("Stage/Merge/Middle", (0, 1f), (1.2f, 1f), (1.4f, 1.3f, Ease.EaseOut), (1.7f, 1f, Ease.Back), (2.4f, 1f)))
+                // The three 2s meet in the middle and become one 3.
+                .GroupAlpha("Stage/Merge/Left", (0, 1f), (1.15f, 1f), (1.25f, 0f), (2.4f, 0f))
+                .GroupAlpha("Stage/Merge/Right", (0, 1f), (1.15f, 1f), (1.25f, 0f), (2.4f, 0f))
+                .GroupAlpha("Stage/Merge/Middle", (0, 1f), (1.2f, 1f), (1.21f, 0f), (2.4f, 0f))
+                .GroupAlpha("Stage/Merge/Merged", (0, 0f), (1.2f, 0f), (1.21f, 1f), (2.4f, 1f))
+                .Scale("Stage/Merge/Merged", (0, 1f), (1.2f, 1f), (1.4f, 1.3f, Ease.EaseOut), (1.7f, 1f, Ease.Back), (2.4f, 1f)))
             .AddState("Page3", Show(AnimationClip.Create("Page3", 2.4f, loop: true), "Turn")
                 .Scale("Stage/Turn/Hand", Taps())
                 .Rotation("Stage/Turn/Pair", QuarterTurns(-1))

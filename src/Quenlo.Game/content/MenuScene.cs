@@ -41,8 +41,13 @@ public static class MenuScene
         var tagline = Ui.Label("Tagline", canvas, Vector2.half, new Vector2(0, 60), new Vector2(900, 70), "Drop. Merge. Chain.", Style.BodySize, Style.TextMuted, bold: false);
         tagline.gameObject.AddComponent<TextAnimation>().textComponent = tagline;
         GameUi.Button("Play", canvas, Vector2.half, new Vector2(0, -260), new Vector2(560, 160), "PLAY", Style.Accent, Style.Background, menu.Play);
+        menu.continueButton = GameUi.Button("Continue", canvas, Vector2.half, new Vector2(0, -90), new Vector2(560, 120), "CONTINUE", Style.Positive, Style.Background, menu.Continue).gameObject;
         Links(canvas);
-        BackendPanels.Build(Ui.Fill("RewardScreens", canvas));
+        var rewardScreens = Ui.Fill("RewardScreens", canvas);
+        var backend = BackendPanels.Build(rewardScreens);
+        backend.luckyWheel = WheelPanel.AddTo(canvas, rewardScreens);
+        TokenWalletPanel.AddTo(canvas, rewardScreens);
+        TokenWalletPanel.LinkWithdrawalScreen(backend);
 
         var exit = ExitPanel(canvas, menu);
         menu.pauseScreen = Settings(canvas, menu, exit);
@@ -57,6 +62,7 @@ public static class MenuScene
         menu.exitPanel = exit;
         ShellPanels.Connectivity(canvas);
         ShellPanels.Messages(canvas);
+        ShellPanels.Focus(canvas);
     }
 
     private static void Header(RectTransform canvas, GamePlay menu)
@@ -148,7 +154,7 @@ public static class MenuScene
     private static GameObject ExitPanel(RectTransform canvas, GamePlay menu)
     {
         var (root, card) = ShellPanels.Modal("ExitPanel", canvas, new Vector2(860, 600), "QUIT QUENLO?");
-        Ui.Label("Question", card, Vector2.half, new Vector2(0, 40), new Vector2(760, 120), "Your board is saved for next time.", Style.CaptionSize, Style.TextMuted, bold: false);
+        root.AddComponent<QuitMessage>().message = Ui.Label("Question", card, Vector2.half, new Vector2(0, 40), new Vector2(760, 120), "", Style.CaptionSize, Style.TextMuted, bold: false);
         GameUi.Button("No", card, new Vector2(0.5f, 0), new Vector2(-190, 120), new Vector2(340, 130), "NO", Style.PanelLight, Style.TextPrimary, menu.No_btn);
         GameUi.Button("Yes", card, new Vector2(0.5f, 0), new Vector2(190, 120), new Vector2(340, 130), "QUIT", Style.Accent, Style.Background, menu.Escape_Button);
         return root;

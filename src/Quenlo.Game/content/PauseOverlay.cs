@@ -20,6 +20,7 @@ public static class PauseOverlay
         rules.transform.SetAsLastSibling();
         manager.pauseScreen = PauseScreen(canvas, manager);
         manager.reStartGame = RestartOverlay(canvas);
+        manager.backKeyCloses.AddRange([.. new[] { "RulesPanel/Card/Close", "PauseScreen/Card/Resume" }.Select(p => canvas.Find(p)!.GetComponent<Button>()!)]);
         return manager;
     }
 

@@ -2,7 +2,7 @@ using Quenlo.Engine;
 
 namespace Quenlo.Game.Content;
 
-/// <summary>Icons of the play screen, painted in code: hammer, arrows, restart, ad and lock.</summary>
+/// <summary>Icons of the play screen, painted in code: hammer, arrows, new game, ad and lock.</summary>
 public static class PlayArt
 {
     private static readonly Color Ink = Style.TextPrimary;
@@ -18,16 +18,15 @@ public static class PlayArt
 
     public static readonly Sprite ArrowRight = new("ArrowRight", 64, 64, c => c.FillPolygon([new(20, 10), new(50, 32), new(20, 54)], Ink));
 
-    public static readonly Sprite Restart = new("Restart", 96, 96, c =>
+    public static readonly Sprite NewGame = new("NewGame", 96, 96, c =>
     {
-        // Three quarters of a ring, open at the top right, with the arrow head at its end.
-        const int steps = 24;
-        for (var i = 0; i < steps; i++)
-        {
-            float a0 = MathF.PI * (-0.5f + 1.5f * i / steps), a1 = MathF.PI * (-0.5f + 1.5f * (i + 1) / steps);
-            c.DrawLine(48 + 30 * MathF.Cos(a0), 50 + 30 * MathF.Sin(a0), 48 + 30 * MathF.Cos(a1), 50 + 30 * MathF.Sin(a1), 10, Ink);
-        }
-        c.FillPolygon([new(40, 6), new(66, 20), new(40, 34)], Ink);
+        // An empty board with a plus badge: a circular arrow would read as the pair's turn.
+        for (var y = 0; y < 3; y++)
+            for (var x = 0; x < 3; x++)
+                c.FillRoundedRect(8 + x * 24, 8 + y * 24, 20, 20, 5, Ink);
+        c.FillCircle(72, 72, 22, Style.Accent);
+        c.DrawLine(72, 59, 72, 85, 8, Style.Background);
+        c.DrawLine(59, 72, 85, 72, 8, Style.Background);
     });
 
     public static readonly Sprite Ad = new("Ad", 96, 64, c =>

@@ -18,34 +18,59 @@ public static class PlayPanels
         return label;
     }
 
-    public static GameOverAds GameOver(RectTransform area)
+    /// <summary>The game-over panel, low on the screen so the board stays in sight, and the results card after it.</summary>
+    public static GameOverAds GameOver(RectTransform area, GameSelector selector)
     {
         var root = Ui.Fill("GameOver", area);
         var gameOver = root.gameObject.AddComponent<GameOverAds>();
-        var card = Ui.Image("Panel", root, Vector2.half, new Vector2(0, 80), new Vector2(820, 900), Style.PanelLight, 56);
+        var card = Ui.Image("Panel", root, Vector2.half, new Vector2(0, GameOverCardY), new Vector2(1000, 480), Style.PanelLight, 56);
         gameOver._gameoverpanel = card.gameObject;
         var countdown = card.gameObject.AddComponent<countDown>();
         gameOver._countdown = countdown;
 
-        Ui.Label("Title", card.transform, Vector2.half, new Vector2(0, 350), new Vector2(760, 100), "No moves left", Style.HeadingSize, Style.TextPrimary);
-        var chip = Ui.Image("Timer", card.transform, Vector2.half, new Vector2(0, 160), new Vector2(220, 220), Style.TextPrimary, 110);
+        Ui.Label("Title", card.transform, Vector2.half, new Vector2(0, 175), new Vector2(860, 90), "No moves left", Style.HeadingSize, Style.TextPrimary);
+        var chip = Ui.Image("Timer", card.transform, Vector2.half, new Vector2(-330, 40), new Vector2(150, 150), Style.TextPrimary, 75);
         chip.raycastTarget = false;
-        countdown.timerUI = Ui.Label("Seconds", chip.transform, Vector2.half, Vector2.zero, new Vector2(220, 220), "10", Style.TitleSize, Style.Background);
-        var offer = Ui.Label("Offer", card.transform, Vector2.half, new Vector2(0, -20), new Vector2(720, 120),
+        countdown.timerUI = Ui.Label("Seconds", chip.transform, Vector2.half, Vector2.zero, new Vector2(150, 150), "10", Style.HeadingSize, Style.Background);
+        var offer = Ui.Label("Offer", card.transform, Vector2.half, new Vector2(90, 40), new Vector2(620, 140),
             "Watch an ad to clear part of the board and play on.", Style.CaptionSize, Style.TextMuted, bold: false);
         offer.wrap = true;
 
-        var watch = GameUi.Button("Continue", card.transform, Vector2.half, new Vector2(0, -170), new Vector2(560, 130), "Continue", Style.Positive, Style.Background, gameOver.OnWatchAdsClick);
+        // One row of buttons, clear of the bottom controls the card lies over.
+        var watch = GameUi.Button("Continue", card.transform, Vector2.half, new Vector2(-150, -135), new Vector2(500, 120), "Continue", Style.Positive, Style.Background, gameOver.OnWatchAdsClick);
         Ui.Image("AdIcon", watch.transform, new Vector2(0, 0.5f), new Vector2(80, 0), new Vector2(72, 48), Style.Background, sprite: PlayArt.Ad).raycastTarget = false;
-        GameUi.Button("NoThanks", card.transform, Vector2.half, new Vector2(0, -320), new Vector2(440, 100), "No thanks", Style.Panel, Style.TextMuted, countdown.Cross, Style.CaptionSize);
+        GameUi.Button("NoThanks", card.transform, Vector2.half, new Vector2(270, -135), new Vector2(300, 120), "No thanks", Style.Panel, Style.TextMuted, countdown.Cross, Style.CaptionSize);
 
-        var restarting = Ui.Label("NewGame", card.transform, Vector2.half, new Vector2(0, -420), new Vector2(720, 60), "Starting a new game...", Style.CaptionSize, Style.Accent);
+        var restarting = Ui.Label("NewGame", card.transform, Vector2.half, new Vector2(0, -210), new Vector2(720, 50), "Starting a new game...", Style.CaptionSize, Style.Accent);
         restarting.gameObject.SetActive(false);
         countdown.restartGame = restarting.gameObject;
         countdown.gameOverAdPannel = watch.gameObject;
+        countdown.results = ResultsCard(root, selector);
 
         root.gameObject.SetActive(false);
         return gameOver;
+    }
+
+    /// <summary>Between the dimmed board and the pause and rules buttons.</summary>
+    public const float GameOverCardY = -560;
+
+    private static ResultsCard ResultsCard(RectTransform root, GameSelector selector)
+    {
+        var card = Ui.Image("Results", root, Vector2.half, new Vector2(0, GameOverCardY), new Vector2(1000, 480), Style.PanelLight, 56);
+        var results = card.gameObject.AddComponent<ResultsCard>();
+        results.selector = selector;
+        Ui.Label("Title", card.transform, Vector2.half, new Vector2(0, 175), new Vector2(860, 90), "Game over", Style.HeadingSize, Style.TextPrimary);
+        Text Figure(string name, string caption, float x, Color color)
+        {
+            Ui.Label(name + "Caption", card.transform, Vector2.half, new Vector2(x, 75), new Vector2(300, 50), caption, Style.CaptionSize, Style.TextMuted);
+            return Ui.Label(name, card.transform, Vector2.half, new Vector2(x, 10), new Vector2(300, 90), "0", Style.HeadingSize, color);
+        }
+        results.score = Figure("Score", "SCORE", -300, Style.TextPrimary);
+        results.best = Figure("Best", "BEST", 0, Style.Accent);
+        results.coins = Figure("Coins", "COINS EARNED", 300, Style.Positive);
+        GameUi.Button("PlayAgain", card.transform, Vector2.half, new Vector2(0, -135), new Vector2(560, 120), "NEW GAME", Style.Accent, Style.Background, results.NewGame);
+        card.gameObject.SetActive(false);
+        return results;
     }
 
     /// <summary>The dimmer under a selected booster's targets; a tap on it cancels the selection.</summary>

@@ -20,6 +20,9 @@ public static class PlayScreen
         selector.gamePresetsList = content.Presets;
         selector.highlightSortingOrder = GameScene.HighlightSortingOrder;
 
+        // Under the dimmer, so a locked or finished board's boosters and restart cannot be used.
+        var restart = BuildBottomBar(area, selector);
+
         // Over the board and its tray, not the header: the counters stay readable.
         var blocker = new GameObject("FieldBlocker", area).transform;
         blocker.Stretch(top: HeaderHeight);
@@ -27,11 +30,11 @@ public static class PlayScreen
         blocker.gameObject.SetActive(false);
         selector.fieldBlocker = blocker.gameObject;
 
-        BuildBottomBar(area, selector);
         BuildLockedOffer(area, selector);
-        selector.gameOver = PlayPanels.GameOver(area);
+        selector.gameOver = PlayPanels.GameOver(area, selector);
         selector.boostersBlocker = PlayPanels.BoostersBlocker(area);
         selector.boostersPanel = PlayPanels.BoostersShop(area, selector);
+        restart.confirmation = RestartConfirmation(area, restart);
         return selector;
     }
 
@@ -68,7 +71,7 @@ public static class PlayScreen
         return toggle;
     });
 
-    private static void BuildBottomBar(RectTransform area, GameSelector selector)
+    private static RestartButton BuildBottomBar(RectTransform area, GameSelector selector)
     {
         var bar = Ui.Fill("BottomBar", area);
         var boosters = Ui.Rect("Boosters", bar, Vector2.half, new Vector2(-400, BottomBarY), new Vector2(160, 160));
@@ -78,8 +81,21 @@ public static class PlayScreen
 
         var restart = GameUi.Themed(Ui.Image("Restart", bar, Vector2.half, new Vector2(400, BottomBarY), new Vector2(150, 150), Style.Panel, 48));
         restart.gameObject.AddComponent<Button>().targetGraphic = restart;
-        restart.gameObject.AddComponent<RestartButton>();
-        Ui.Image("Icon", restart.transform, Vector2.half, Vector2.zero, new Vector2(84, 84), Color.white, sprite: PlayArt.Restart).raycastTarget = false;
+        Ui.Image("Icon", restart.transform, Vector2.half, Vector2.zero, new Vector2(96, 96), Color.white, sprite: PlayArt.NewGame).raycastTarget = false;
+        Ui.Label("Caption", bar, Vector2.half, new Vector2(400, BottomBarY - 100), new Vector2(220, 44), "NEW GAME", Style.CaptionSize, Style.TextMuted);
+        var button = restart.gameObject.AddComponent<RestartButton>();
+        button.selector = selector;
+        return button;
+    }
+
+    private static GameObject RestartConfirmation(RectTransform area, RestartButton restart)
+    {
+        var (root, card) = ShellPanels.Modal("RestartConfirmation", area, new Vector2(860, 620), "NEW GAME");
+        var question = Ui.Label("Question", card, Vector2.half, new Vector2(0, 50), new Vector2(760, 160), "Start a new game? Your score will be lost.", Style.BodySize, Style.TextPrimary);
+        question.wrap = true;
+        GameUi.Button("Confirm", card, Vector2.half, new Vector2(-190, -170), new Vector2(340, 130), "NEW GAME", Style.Accent, Style.Background, restart.OnClick);
+        GameUi.Button("Cancel", card, Vector2.half, new Vector2(190, -170), new Vector2(340, 130), "CANCEL", Style.PanelLight, Style.TextPrimary, restart.CancelRestart);
+        return root;
     }
 
     private static Template<BoosterButton> BoosterButtonTemplate() => new("BoosterButton", () =>

@@ -16,6 +16,38 @@ public static class ShellPanels
         return (root.gameObject, card);
     }
 
+    /// <summary>The keyboard focus and its ring: four bright edges on a layer above every panel.</summary>
+    public static ButtonFocus Focus(RectTransform canvas)
+    {
+        var layer = Ui.Fill("FocusLayer", canvas);
+        var overlay = layer.gameObject.AddComponent<Canvas>();
+        overlay.overrideSorting = true;
+        overlay.sortingOrder = FocusSortingOrder;
+        var focus = layer.gameObject.AddComponent<ButtonFocus>();
+        var ring = Ui.Rect("FocusRing", layer, Vector2.half, Vector2.zero, Vector2.one);
+        const float edge = 8;
+        foreach (var (name, min, max, size) in new[]
+        {
+            ("Top", new Vector2(0, 1), Vector2.one, new Vector2(0, edge)),
+            ("Bottom", Vector2.zero, new Vector2(1, 0), new Vector2(0, edge)),
+            ("Left", Vector2.zero, new Vector2(0, 1), new Vector2(edge, 0)),
+            ("Right", new Vector2(1, 0), Vector2.one, new Vector2(edge, 0)),
+        })
+        {
+            var bar = Ui.Image(name, ring, Vector2.half, Vector2.zero, size, Style.Accent);
+            bar.raycastTarget = false;
+            bar.transform.anchorMin = min;
+            bar.transform.anchorMax = max;
+            bar.transform.anchoredPosition = Vector2.zero;
+        }
+        ring.gameObject.SetActive(false);
+        focus.ring = ring;
+        return focus;
+    }
+
+    /// <summary>Above the shops, the messages and the dimmers.</summary>
+    public const int FocusSortingOrder = 50;
+
     /// <summary>A round button showing a picture.</summary>
     public static Button IconButton(string name, RectTransform parent, Vector2 anchor, Vector2 position, float size, Sprite icon, Color color, Action onClick)
     {

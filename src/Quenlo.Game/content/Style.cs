@@ -18,6 +18,7 @@ public static class Style
     public static readonly Color Accent = Color.FromRgb(0xFFC83D);
     public static readonly Color AccentDark = Color.FromRgb(0xE09A12);
     public static readonly Color Positive = Color.FromRgb(0x4CD38A);
+    public static readonly Color Refused = Color.FromRgb(0xFF4D5E);
     public static readonly Color Shadow = new(0, 0, 0, 0.28f);
     public static readonly Color Dimmer = new(0.02f, 0.03f, 0.08f, 0.72f);
 

@@ -22,6 +22,13 @@ public static class PlatformServices
         set => Instances.Set(value);
     }
 
+    /// <summary>The token's wallet app.</summary>
+    public static ITokenWalletApp WalletApp
+    {
+        get => Instances.GetOrCreate<ITokenWalletApp>(() => new NoTokenWalletApp());
+        set => Instances.Set(value);
+    }
+
     /// <summary>The device's services, such as its browser.</summary>
     public static IDeviceServices Device
     {
@@ -41,6 +48,13 @@ public static class PlatformServices
     {
         get => Instances.GetOrCreate(() => new DeviceIdentity(NewDeviceIdentifier())).Id;
         set => Instances.Set(new DeviceIdentity(value));
+    }
+
+    /// <summary>Links that open the app.</summary>
+    public static IDeepLinks DeepLinks
+    {
+        get => Instances.GetOrCreate<IDeepLinks>(() => new NoDeepLinks());
+        set => Instances.Set(value);
     }
 
     /// <summary>The device's wall clock.</summary>

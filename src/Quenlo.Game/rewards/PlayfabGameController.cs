@@ -37,7 +37,14 @@ public sealed partial class PlayfabGameController : Behaviour
 
     public void OpenSharePanel() => Show(SharePanel);
 
-    public void OpenLuckyWheelPanel() => Show(LuckyWheelPanel);
+    // Closing the wheel destroys its panel, so the opener builds a fresh one when none is alive.
+    public FortuneWheel.LuckyWheelOpener? luckyWheel;
+
+    public void OpenLuckyWheelPanel()
+    {
+        if (Alive(luckyWheel) is { } opener) opener.OpenLuckyWheelPanel();
+        else Show(LuckyWheelPanel);
+    }
 
     public void OpenLeaderboardPanel() => Show(LeaderboardPanel);
 

@@ -8,7 +8,7 @@ public sealed class GameplayCanvas : Behaviour
     /// <summary>The play screen of the loaded scene, or null.</summary>
     public static GameplayCanvas? instance => Instances.Get<GameplayCanvas>();
 
-    public GameObject? Sats;
+    public TokenBadge? Sats;
     public GameObject? gamePlayCanvas;
     public GameObject? boosterPanel;
 

@@ -11,16 +11,25 @@ public static class WebLink
         Uri.TryCreate(url, UriKind.Absolute, out var uri)
         && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 
-    /// <summary>Opens <paramref name="url"/> in the browser; anything but a web address is refused (logged). True when it was opened.</summary>
+    public const string CannotOpen = "This link cannot be opened on this device.";
+
+    /// <summary>
+    /// Opens <paramref name="url"/> in the browser; anything but a web address is refused (logged).
+    /// True when it was opened; otherwise the player is told so.
+    /// </summary>
     public static bool Open(string? url)
     {
         // Other schemes (file:, intent:, javascript:) could start local programs.
         if (!IsWebAddress(url))
         {
             Debug.LogWarning($"Not opening \"{url}\": only http and https links are opened.");
+            Tell();
             return false;
         }
-        PlatformServices.Device.OpenUrl(url!);
-        return true;
+        if (PlatformServices.Device.TryOpenUrl(url!)) return true;
+        Tell();
+        return false;
     }
+
+    private static void Tell() => Toast_Playfab.Instance?.ShowAndroidToastMessage(CannotOpen, ToastUIController.ToastKind);
 }

@@ -6,7 +6,7 @@ public sealed record GameBackendOptions(string DatabasePath)
     /// <summary>An Npgsql connection string: the data then lives in that PostgreSQL database, not in the file.</summary>
     public string? PostgresConnectionString { get; init; }
 
-    /// <summary>Credit bounds, the daily allowance and tournament fees.</summary>
+    /// <summary>Credit bounds, the daily allowance, the score bound, tournament fees and the prize.</summary>
     public BackendLimits Limits { get; init; } = new();
 }
 
@@ -30,6 +30,12 @@ public sealed record BackendLimits
 
     /// <summary>Tokens positive "addZelmar" calls may credit per server day.</summary>
     public int MaxTokensPerDay { get; init; } = 1000;
+
+    /// <summary>Highest score a player can report; a larger one cannot come from a real game.</summary>
+    public int MaxScore { get; init; } = 100_000;
+
+    /// <summary>Points (shown as sats) paid to the top enrolled player of each ended tournament period.</summary>
+    public int TournamentPrize { get; init; } = 17_000;
 
     /// <summary>Entry fee in tokens for each tournament statistic, once per period.</summary>
     public IReadOnlyDictionary<string, int> TournamentFees { get; init; } = new Dictionary<string, int>

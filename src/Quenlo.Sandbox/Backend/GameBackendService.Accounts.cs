@@ -18,6 +18,7 @@ public sealed partial class GameBackendService
         var customId = request?.CustomId;
         if (string.IsNullOrEmpty(customId) || customId.Length > MaxCustomIdLength)
             throw Invalid($"A custom id of 1 to {MaxCustomIdLength} characters is needed.", "customId");
+        await SettleOnNewDayAsync().ConfigureAwait(false);
 
         var existing = await _store.ReadAsync(store => Task.FromResult(Existing(store, customId))).ConfigureAwait(false);
         var (account, created, balances) = existing ?? (request!.CreateAccount

@@ -13,6 +13,7 @@ public sealed partial class GameBackendService
     {
         var accountId = await _tickets.ResolveAsync(sessionTicket).ConfigureAwait(false);
         if (string.IsNullOrEmpty(functionName)) throw Invalid("A function name is needed.", "functionName");
+        if (functionName == GetUserData) return await LinkLightningAsync(accountId, functionParameter).ConfigureAwait(false);
         var function = ServerFunctions.Find(functionName)
             ?? throw new BackendException(404, BackendErrorCodes.FunctionNotFound, $"There is no server function called '{functionName}'.", "functionName");
         if (functionParameter is { ValueKind: not (JsonValueKind.Object or JsonValueKind.Null or JsonValueKind.Undefined) })
@@ -21,6 +22,7 @@ public sealed partial class GameBackendService
         var call = new FunctionCall(functionName, accountId, functionParameter, _time.GetUtcNow(), _limits);
         try
         {
+            await SettleOnNewDayAsync().ConfigureAwait(false);
             var answer = function.Changes
                 ? await _store.WriteAsync(call.Attempt(store => function.Run(call, store))).ConfigureAwait(false)
                 : await _store.ReadAsync(store => Task.FromResult(function.Run(call, store))).ConfigureAwait(false);

@@ -15,7 +15,11 @@ public sealed partial class GameBackendService
         var accountId = await _tickets.ResolveAsync(sessionTicket).ConfigureAwait(false);
         if (statistics is null || statistics.Count is 0 or > MaxUpdatesPerCall)
             throw Invalid($"Send 1 to {MaxUpdatesPerCall} statistic values.", "statistics");
-        foreach (var update in statistics) RequireStatistic(update?.StatisticName);
+        foreach (var update in statistics)
+        {
+            RequireStatistic(update?.StatisticName);
+            if (update!.Value < 0 || update.Value > _limits.MaxScore) throw Invalid($"A statistic value is 0 to {_limits.MaxScore}.", "value");
+        }
 
         var now = _time.GetUtcNow();
         await _store.WriteAsync(store =>
@@ -33,6 +37,7 @@ public sealed partial class GameBackendService
         var statistic = RequireStatistic(statisticName);
         if (startPosition is < 0 or > MaxStartPosition) throw Invalid($"The start position is 0 to {MaxStartPosition}.", "startPosition");
         RequireRowCount(maxResultsCount);
+        await SettleOnNewDayAsync().ConfigureAwait(false);
 
         var now = _time.GetUtcNow();
         var rows = await _store.ReadAsync(store =>
@@ -49,6 +54,7 @@ public sealed partial class GameBackendService
         var accountId = await _tickets.ResolveAsync(sessionTicket).ConfigureAwait(false);
         var statistic = RequireStatistic(statisticName);
         RequireRowCount(maxResultsCount);
+        await SettleOnNewDayAsync().ConfigureAwait(false);
 
         var now = _time.GetUtcNow();
         var period = ServerCalendar.PeriodStart(statistic, now);
@@ -57,6 +63,7 @@ public sealed partial class GameBackendService
             var account = store.GetAccount(accountId);
             var (position, value) = store.RankOf(accountId, statistic, period);
             var own = new LeaderboardEntry(account.DisplayName, account.PlayerId, position, value ?? 0);
+            if (maxResultsCount == 1) return Task.FromResult<IReadOnlyList<LeaderboardEntry>>([own]);
             var start = Math.Max(0, position - (maxResultsCount - 1) / 2);
             var neighbours = Entries(store.Ranking(statistic, period, start, maxResultsCount), start).Where(entry => entry.PlayerId != account.PlayerId);
             return Task.FromResult<IReadOnlyList<LeaderboardEntry>>([own, .. neighbours.Take(maxResultsCount - 1)]);

@@ -12,20 +12,23 @@ public sealed partial class GameBackendService : IGameBackend, IDisposable
     private readonly BackendLimits _limits;
     private readonly TimeProvider _time;
     private readonly IPayouts _payouts;
+    private readonly ILightningAccountLink? _lightning;
     private readonly IBackendStore _store;
     private readonly ISessionTickets _tickets;
 
     /// <summary>
     /// Opens (creating or upgrading) the PostgreSQL database of <see cref="GameBackendOptions.PostgresConnectionString"/>
-    /// when one is given, else the SQLite file at <see cref="GameBackendOptions.DatabasePath"/>.
+    /// when one is given, else the SQLite file at <see cref="GameBackendOptions.DatabasePath"/>. Without
+    /// <paramref name="lightning"/>, "getUserData" answers an error.
     /// </summary>
-    public GameBackendService(GameBackendOptions options, TimeProvider time, IPayouts? payouts = null)
+    public GameBackendService(GameBackendOptions options, TimeProvider time, IPayouts? payouts = null, ILightningAccountLink? lightning = null)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(time);
         _limits = options.Limits;
         _time = time;
         _payouts = payouts ?? new RecordingPayouts();
+        _lightning = lightning;
         _store = options.PostgresConnectionString is { } postgres ? new PostgresBackendStore(postgres) : new SqliteBackendStore(options.DatabasePath);
         _tickets = _store.OpenSessions(time);
     }

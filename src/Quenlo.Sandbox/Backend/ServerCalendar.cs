@@ -33,16 +33,16 @@ internal static class ServerCalendar
         };
     }
 
-    public static DateTimeOffset NextReset(string statistic, DateTimeOffset now)
-    {
-        var start = PeriodStart(statistic, now);
-        return Midnight(Statistics[statistic] switch
+    public static DateTimeOffset NextReset(string statistic, DateTimeOffset now) => PeriodEnd(statistic, PeriodStart(statistic, now));
+
+    /// <summary>When the period that began on <paramref name="start"/> ends: the next period's first midnight.</summary>
+    public static DateTimeOffset PeriodEnd(string statistic, DateOnly start) =>
+        Midnight(Statistics[statistic] switch
         {
             Period.Day => start.AddDays(1),
             Period.Week => start.AddDays(7),
             _ => start.AddMonths(1),
         });
-    }
 
     private static DateTimeOffset Midnight(DateOnly day) => new(day.ToDateTime(TimeOnly.MinValue), TimeSpan.Zero);
 }

@@ -160,20 +160,28 @@ public sealed class AudioSourceTests : AudioTestBase
     }
 
     [Fact]
-    public void A_new_backend_takes_over_and_the_old_one_stops_its_voices()
+    public void A_new_backend_takes_over_the_playing_and_paused_voices_from_the_old_one()
     {
         var old = Backend;
-        var source = Source("music", Clip("theme"));
-        source.loop = true;
-        source.Play();
+        var music = Source("music", Clip("theme"));
+        music.loop = true;
+        music.Play();
+        var held = Source("held", Clip("sting"));
+        held.Play();
+        held.Pause();
+        host.Step();
         var next = new RecordingAudioBackend(host.Engine.TimeState);
         Audio.SetBackend(next);
-        Assert.False(source.isPlaying);
-        Assert.Empty(old.Voices);
-        Assert.Equal(AudioEventKind.Stop, old.Events[^1].Kind);
 
-        source.Play();
         Assert.Same(next, Audio.Backend);
+        Assert.Empty(old.Voices);
+        Assert.True(music.isPlaying);
+        Assert.Equal(["sting", "theme"], next.Voices.Values.Select(v => v.clip.name).Order(StringComparer.Ordinal));
+        Assert.True(next.Voices.Values.Single(v => v.clip.name == "sting").paused);
+        Assert.Equal([AudioEventKind.Play, AudioEventKind.Play, AudioEventKind.Pause], next.Events.Select(e => e.Kind));
+        Assert.True(next.Voices.Values.Single(v => v.clip.name == "theme").loop);
+
+        music.Stop();
         Assert.Single(next.Voices);
     }
 

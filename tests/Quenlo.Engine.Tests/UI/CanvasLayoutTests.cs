@@ -32,6 +32,22 @@ public sealed class CanvasLayoutTests
         AssertPoint(new Vector2(width, height), Corners[2]);
     }
 
+    [Theory]
+    [InlineData(400, 900, 400f / 1080)]   // narrower than the layout: its width decides
+    [InlineData(1280, 720, 720f / 1920)]  // wider: its height decides
+    [InlineData(1080, 1920, 1f)]
+    public void An_expanding_scaler_keeps_the_whole_reference_layout_on_screen(int width, int height, float expectedScale)
+    {
+        using var host = new HeadlessHost(screenWidth: width, screenHeight: height);
+        var canvas = Ui.Canvas();
+        canvas.gameObject.AddComponent<CanvasScaler>().screenMatchMode = ScreenMatchMode.Expand;
+        host.Step();
+
+        var t = canvas.transform;
+        Assert.Equal(expectedScale, t.localScale.x, 4);
+        Assert.True(t.rect.width >= 1080 - 0.01f && t.rect.height >= 1920 - 0.01f, $"{t.rect.width} x {t.rect.height}");
+    }
+
     [Fact]
     public void A_canvas_without_scaler_fills_the_screen_at_scale_one_and_follows_a_resize_next_frame()
     {

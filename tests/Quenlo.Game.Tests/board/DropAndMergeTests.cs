@@ -102,15 +102,29 @@ public sealed class DropAndMergeTests : BoardFixture
     }
 
     [Fact]
-    public void Reaching_twenty_five_points_credits_a_token_without_a_backend_present()
+    public void Reaching_twenty_five_points_credits_a_token_and_its_badge_pops_for_a_moment_at_every_credit()
     {
         Store([".....", ".....", ".....", ".....", "44..."], [4]);
         Start();
+        var badge = GameplayCanvas.instance!.Sats!.gameObject;
         Board.counter = 20;
         Drop(new Vector2Int(2, 0));
         Host.Run(0.5f);
         Assert.Equal(0, Board.counter);
-        Assert.True(GameplayCanvas.instance!.Sats!.activeSelf);
+        Assert.True(badge.activeSelf);
+        Host.Run(TokenBadge.ShownSeconds);
+        Assert.False(badge.activeSelf);
+
+
+        // A credit while it shows keeps it up for the full time again.
+        var tokens = GameplayCanvas.instance.Sats;
+        tokens.Pop();
+        Host.Run(1f);
+        tokens.Pop();
+        Host.Run(1f);
+        Assert.True(badge.activeSelf);
+        Host.Run(TokenBadge.ShownSeconds - 1f + F);
+        Assert.False(badge.activeSelf);
     }
 
     [Fact]

@@ -45,6 +45,7 @@ public sealed class BoosterScreenTests : PlayFixture
         Click("BottomBar/Boosters/BoosterButton");
         Assert.Equal(0f, Time.timeScale);
         Assert.True(Shown("BoostersBlocker"));
+        Assert.False(NavigationShown); // the hints stand where the page dots were
         Assert.True(Raised(0, 0) && Raised(1, 0));
         Assert.True(Current.isBoosterSelected);
 
@@ -53,6 +54,7 @@ public sealed class BoosterScreenTests : PlayFixture
         Assert.Null(Current.field[1, 0]);
         Assert.Equal(3, Current.field[0, 0]!.Number);
         Assert.False(Shown("BoostersBlocker"));
+        Assert.True(NavigationShown);
         Assert.False(Raised(0, 0));
         Assert.Equal(1f, Time.timeScale);
         Assert.Equal(0, Owned);
@@ -154,7 +156,7 @@ public sealed class BoosterScreenTests : PlayFixture
             Assert.Equal(1, Owned);
             Assert.False(Shown("BoostersShop/Content"));
             Assert.True(Current.isBoosterSelected);
-            Assert.True(NavigationShown);
+            Assert.False(NavigationShown); // armed: the targeting hints stand in its place
         }
         finally
         {

@@ -41,8 +41,11 @@ public sealed class GameOverTests : PlayFixture
         Assert.Equal(countDown.WarningColor, Countdown.timerUI.color);
 
         Host.RunUntil(() => Countdown.countDownStartValue <= F * 1.5f);
+        Host.Step(); // reaches 0: the results, and a few seconds later the new game
+        Assert.True(Shown("GameOver/Results"));
+        Host.Run(ResultsCard.AutoNewGameSeconds - 2 * F);
         Assert.Same(before, Selector);
-        Host.Step(); // reaches 0: the scene is loaded again at the end of this frame
+        Host.Run(3 * F);
         Assert.NotSame(before, Selector);
         Host.Step();
         Assert.False(Current.gameState!.IsGameOver);
@@ -51,11 +54,20 @@ public sealed class GameOverTests : PlayFixture
     }
 
     [Fact]
-    public void No_thanks_starts_a_new_game_at_once()
+    public void No_thanks_shows_the_results_and_their_button_starts_a_new_game()
     {
-        StartAndLose();
+        Coins = 7;
+        Store(NearlyFull, [5], score: 40);
+        Start();
+        Coins += 5; // earned while playing
+        Current.gameState!.topScore = 90;
+        LoseGame();
         var before = Selector;
         Click("GameOver/Panel/NoThanks");
+
+        Assert.False(Shown("GameOver/Panel"));
+        Assert.Equal(("40", "90", "+5"), (Driver.Text(Root + "GameOver/Results/Score"), Driver.Text(Root + "GameOver/Results/Best"), Driver.Text(Root + "GameOver/Results/Coins")));
+        Click("GameOver/Results/PlayAgain");
         Host.Step();
         Assert.NotSame(before, Selector);
         Assert.Null(Current.field[0, 0]);

@@ -113,9 +113,10 @@ public sealed class GameSelectorTests : PlayFixture
         ClickNav("Previous");
         Assert.Equal(GamePresets.Master, Current.name);
 
-        Click("LockedOffer/WatchAd"); // nothing loaded: nothing happens
+        Click("LockedOffer/WatchAd"); // nothing loaded: no ad, and the player is told so
         Assert.Empty(Ads.Shows);
         Assert.False(Selector.monetizeButton.isWatchAdsClicked);
+        Assert.Equal(NoAdNotice.Message, Driver.Text("GameplayCanvas/Messages/Toast/Message"));
 
         for (var watched = 1; watched <= 3; watched++)
         {
@@ -202,16 +203,47 @@ public sealed class GameSelectorTests : PlayFixture
     }
 
     [Fact]
-    public void The_restart_control_ends_the_game_and_a_new_one_starts()
+    public void The_restart_control_asks_first_and_only_the_confirmation_wipes_the_board()
     {
         Store([".....", ".....", ".....", ".....", "33..."], [4], score: 12);
         Start();
         Click("BottomBar/Restart");
+        Host.Step();
+        Assert.Equal("Start a new game? Your score will be lost.", Driver.Text(Root + "RestartConfirmation/Card/Question"));
+        Click("RestartConfirmation/Card/Cancel");
+        Host.Step();
+        Assert.False(Shown("RestartConfirmation"));
+        Assert.Equal((12, 3), (Current.gameState!.Score, Current.field[0, 0]!.Number));
+
+        Click("BottomBar/Restart");
+        Click("RestartConfirmation/Card/Confirm");
         Host.Step();
 
         Assert.Equal(0, Current.gameState!.Score);
         Assert.Null(Current.field[0, 0]);
         Assert.Null(Current.field[1, 0]);
         Assert.False(Current.gameState.IsGameOver);
+    }
+
+    [Fact]
+    public void A_locked_board_offers_neither_restart_nor_boosters()
+    {
+        Start();
+        Coins = 1000;
+        ClickNav("Next");
+        Host.Run(0.3f);
+        var board = Current;
+
+        Click("BottomBar/Restart");
+        Selector.GetComponentInChildren<RestartButton>()!.AskToRestart();
+        Click("BottomBar/Boosters/BoosterButton");
+        Selector.OnBoosterSelected(Selector.boosters[0].Preset, owned: true);
+        Host.Step();
+
+        Assert.False(Shown("RestartConfirmation"));
+        Assert.False(Shown("BoostersShop/Content"));
+        Assert.Null(BoostersController.Instance.CurrentBooster);
+        Assert.Same(board, Current);
+        Assert.Equal(1000, Coins);
     }
 }

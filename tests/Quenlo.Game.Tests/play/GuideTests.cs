@@ -123,6 +123,22 @@ public sealed class GuideTests : GameFixture
         }
         Assert.DoesNotContain(Host.Lines(LogLevel.Warning), l => l.Contains("Guide"));
     }
+
+    [Fact]
+    public void The_merge_page_shows_three_2s_becoming_one_3()
+    {
+        Host.Run(TutorialGuide.ButtonDelay);
+        _guide.NextButtonClicked();
+        Host.Step();
+        var merge = Engine.FindObject("Canvas/TutorialPanel/Stage/Merge")!.transform;
+        Sprite?[] VisibleFaces() => [.. Enumerable.Range(0, merge.childCount).Select(merge.GetChild)
+            .Where(d => d.GetComponent<CanvasGroup>()!.alpha > 0)
+            .Select(d => d.Find("Face")!.GetComponent<Image>()!.sprite)];
+
+        Assert.Equal([Art.Faces[1], Art.Faces[1], Art.Faces[1]], VisibleFaces());
+        Host.Run(1.4f);
+        Assert.Equal([Art.Faces[2]], VisibleFaces());
+    }
 }
 
 public sealed class TouchHelperTests : GameFixture

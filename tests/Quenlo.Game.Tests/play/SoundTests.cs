@@ -34,7 +34,7 @@ public sealed class BoardSoundTests : BoardFixture
     [Theory]
     [InlineData(1, new[] { "Click", "Landing", "Merging" })]
     [InlineData(0, new string[0])]
-    [InlineData(null, new string[0])] // the board reads a missing key as off
+    [InlineData(null, new[] { "Click", "Landing", "Merging" })] // a fresh install: a missing key is on
     public void Tray_tap_landing_and_merge_play_only_while_sound_is_on(int? sound, string[] expected)
     {
         if (sound is { } value) PlayerPrefs.SetInt("Sound", value);
@@ -54,7 +54,7 @@ public sealed class BoardSoundTests : BoardFixture
     [Theory]
     [InlineData(1, 1)]
     [InlineData(0, 0)]
-    [InlineData(null, 0)]
+    [InlineData(null, 1)]
     public void A_drop_vibrates_only_while_vibration_is_on(int? vibration, int pops)
     {
         if (vibration is { } value) PlayerPrefs.SetInt("Vibration", value);

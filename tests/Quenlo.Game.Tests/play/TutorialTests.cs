@@ -6,7 +6,7 @@ namespace Quenlo.Game.Tests.play;
 public sealed class TutorialTests : BoardFixture
 {
     [Fact]
-    public void A_first_game_deals_single_zero_dice_and_the_ninth_placed_die_opens_the_finishing_panel()
+    public void Tutorial_dice_look_like_what_they_merge_with_and_the_ninth_die_opens_the_finishing_panel()
     {
         Start(tutorial: true);
         Assert.True(GameController_Merged.tutorial_Bool);
@@ -15,31 +15,80 @@ public sealed class TutorialTests : BoardFixture
 
         for (var step = 0; step < BoardTemplates.TutorialCells.Length; step++)
         {
-            Assert.Equal([0], TrayNumbers);
-            Assert.Equal(Board.nextBrick_Increment - 1, ((NumberedBrick)Tray.bricks[0]).ColorIndex);
+            Assert.Equal([GameController_Merged.TutorialDieNumber], TrayNumbers);
             Drop(BoardTemplates.TutorialCells[step]);
             Host.Run(1f);
+            // Same look, same number: the colour index always follows the number.
+            foreach (var die in Board.field)
+                if (die is not null) Assert.Equal(die.Number - 1, die.ColorIndex);
         }
 
         Assert.Equal(9, Board.placeDiceBool);
         Assert.True(Host.RunUntil(() => hand.tutorial_On!.activeSelf, maxSeconds: 4));
-        // Three rows of three merged, and the three results chained once more.
-        Assert.Equal(2, At(3, 3));
+        // Three rows of three 1s became 2s, and the three 2s chained into a 3.
+        Assert.Equal(3, At(3, 3));
+        Assert.Equal(0, At(3, 2));
         Assert.Equal(0, At(1, 2));
     }
 
+    /// <summary>Presses the tray, drags the pointer to a world point and lets go there, without correcting for the float.</summary>
+    private void DragPointerTo(Vector2 target)
+    {
+        var start = (Vector2)Tray.bricks[0].RectTransform.position;
+        Engine.Input.Enqueue(InputEvent.PointerDown(start));
+        Host.Step();
+        for (var i = 1; i <= 12; i++)
+        {
+            Engine.Input.Enqueue(InputEvent.PointerMove(Vector2.Lerp(start, target, i / 12f)));
+            Host.Step();
+        }
+        Host.Run(0.2f);
+        Engine.Input.Enqueue(InputEvent.PointerUp(target));
+        Host.Step();
+    }
+
     [Fact]
-    public void The_hand_glides_to_the_cell_of_the_current_step()
+    public void Letting_go_where_the_hand_ends_lands_the_die_on_the_marked_cell()
     {
         Start(tutorial: true);
         var hand = Board.handMove_Script!;
-        Host.Run(hand.waitTime);
-        // The hint stops one frame short of its end: within one frame's step of the target.
-        var frameStep = Vector2.Distance(hand.startPosition, hand.targetPosition) * F / hand.waitTime;
-        Assert.InRange(Vector2.Distance(hand.targetPosition, hand.transform.anchoredPosition), 0, frameStep * 1.01f);
-        Board.placeDiceBool = 1;
-        Host.Run(3.5f); // the 2 s pause, then the next glide picks up the new step
-        Assert.InRange(Vector2.Distance(hand.target_2_Position, hand.transform.anchoredPosition), 0, 20);
+        Host.Run(hand.waitTime + F);
+        var cell = hand.CurrentCell!.Value;
+        Assert.Equal(BoardTemplates.TutorialCells[0], cell);
+        Assert.True(hand.targetMark!.gameObject.activeInHierarchy);
+        Assert.Equal(cell, Board.BrickPositionToCoords(hand.targetMark.position, hand.targetMark.pivot));
+
+        DragPointerTo(hand.transform.position);
+        Assert.Equal(GameController_Merged.TutorialDieNumber, At(cell.x, cell.y));
+    }
+
+    [Fact]
+    public void After_a_drop_off_the_script_the_hand_points_at_a_free_cell_that_builds_a_merge()
+    {
+        Start(tutorial: true);
+        var hand = Board.handMove_Script!;
+        var taken = BoardTemplates.TutorialCells[1];
+        Drop(taken); // step 0's die on step 1's cell
+        Host.Run(3.5f);
+        var cell = hand.CurrentCell!.Value;
+        Assert.Null(Board.field[cell.x, cell.y]);
+        Assert.Contains(cell, Board.GetAdjacentCoords(taken));
+    }
+
+    [Fact]
+    public void The_tutorial_score_does_not_become_the_best_score()
+    {
+        Start(tutorial: true);
+        for (var step = 0; step < 3; step++)
+        {
+            Drop(BoardTemplates.TutorialCells[step]);
+            Host.Run(1f);
+        }
+        Assert.True(Board.gameState!.TopScore > 0);
+        Board.handMove_Script!.Tutorial_Play_btn();
+        Host.Step();
+        Assert.Equal(0, Stored().topScore);
+        Assert.Empty(Stored().field);
     }
 
     [Fact]

@@ -7,5 +7,14 @@ public sealed class FakeDevice : IDeviceServices
 {
     public List<string> Opened { get; } = [];
 
-    public void OpenUrl(string url) => Opened.Add(url);
+    /// <summary>False for a device whose browser cannot be started.</summary>
+    public bool HasBrowser { get; set; } = true;
+
+    public void OpenUrl(string url) => TryOpenUrl(url);
+
+    public bool TryOpenUrl(string url)
+    {
+        if (HasBrowser) Opened.Add(url);
+        return HasBrowser;
+    }
 }

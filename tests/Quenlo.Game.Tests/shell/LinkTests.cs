@@ -105,6 +105,22 @@ public sealed class LinkTests : GameFixture
     }
 
     [Fact]
+    public void A_link_with_no_browser_to_open_it_says_so_and_pays_nothing()
+    {
+        _device.HasBrowser = false;
+        var link = LoadLink();
+        Content.ShellPanels.Messages(Content.GameUi.RootCanvas("Canvas"));
+        Host.Step();
+
+        link.VisitUrl();
+        SwitchToBrowserAndBack();
+
+        Assert.Equal(0, Payments);
+        Assert.False(link.checkImage!.activeSelf);
+        Assert.Equal(WebLink.CannotOpen, new UiDriver(Host).Text("Canvas/Messages/Toast/Message"));
+    }
+
+    [Fact]
     public void Link_buttons_open_their_address_on_click()
     {
         Host.LoadScene("Menu", () =>

@@ -77,6 +77,59 @@ public sealed class MenuFlowTests : GameFixture
         Assert.Equal(0, board.gameState.Score);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void Continue_and_the_quit_promise_appear_only_for_an_unfinished_stored_board(bool dice, bool over)
+    {
+        UserProgress.Current.CurrentGameId = GameContent.DefaultGameId;
+        var field = new int[GameContent.DefaultBoardSize.x * GameContent.DefaultBoardSize.y];
+        if (dice) field[0] = 4;
+        PlayerPrefs.SetString(GameContent.DefaultGameId, JsonUtility.ToJson(new GameState { score = 30, field = field, nextBricks = [3], isGameOver = over }));
+        OpenMenu();
+        var unfinished = dice && !over;
+
+        _ui.PressKey(KeyCode.Escape);
+        Assert.Equal(unfinished ? QuitMessage.BoardKept : QuitMessage.NothingKept, _ui.Text("MenuCanvas/ExitPanel/Card/Question"));
+        _ui.Click("No");
+        Assert.Equal(unfinished, _ui.IsVisible("Continue"));
+        if (!unfinished) return;
+
+        _ui.Click("Continue");
+        Host.Step();
+        Assert.Equal(GamePlay.GameSceneName, Scene);
+        var board = EngineObject.FindObjectOfType<GameController_Merged>()!;
+        Assert.Equal(4, board.gameState!.GetField()[0]);
+        Assert.Equal(30, board.gameState.Score);
+    }
+
+    [Fact]
+    public void Tab_moves_a_visible_ring_through_the_buttons_on_top_and_enter_presses_the_marked_one()
+    {
+        OpenMenu();
+        var focus = EngineObject.FindObjectOfType<ButtonFocus>()!;
+        var seen = new List<string>();
+        for (var i = 0; i < 7; i++)
+        {
+            _ui.PressKey(KeyCode.Tab);
+            seen.Add(focus.Focused!.name);
+        }
+        // Reading order: the header, then the play buttons, then the links, and round again.
+        Assert.Equal(["SatsBalance", "ZelmarBalance", "SettingsButton", "Play", "LinkNEWS", "LinkCOMMUNITY", "SatsBalance"], seen);
+        Assert.True(_ui.IsVisible("FocusRing"));
+
+        _ui.PressKey(KeyCode.Escape);
+        _ui.PressKey(KeyCode.Tab);
+        Assert.Equal("No", focus.Focused!.name); // the question covers the menu: only its buttons are reachable
+        _ui.PressKey(KeyCode.Tab);
+        Assert.Equal("Yes", focus.Focused!.name);
+        _ui.PressKey(KeyCode.Tab);
+        _ui.PressKey(KeyCode.Return);
+        Assert.False(_ui.IsVisible("ExitPanel"));
+        Assert.False(Engine.QuitRequested);
+    }
+
     [Fact]
     public void Guide_play_button_goes_through_the_loading_scene_into_the_game()
     {
@@ -124,6 +177,9 @@ public sealed class MenuFlowTests : GameFixture
         Assert.False(Engine.QuitRequested);
 
         _ui.Click("No");
+        Assert.False(_ui.IsVisible("ExitPanel"));
+        _ui.PressKey(KeyCode.Escape);
+        _ui.PressKey(KeyCode.Escape); // the second press closes the question again
         Assert.False(_ui.IsVisible("ExitPanel"));
         Host.Run(2f);
         Assert.False(Engine.QuitRequested);

@@ -29,6 +29,33 @@ public sealed class PauseOverlayTests : GameFixture
     }
 
     [Fact]
+    public void The_back_key_pauses_the_game_and_closes_the_topmost_open_panel()
+    {
+        OpenGame();
+        _ui.PressKey(KeyCode.Escape);
+        Assert.True(_ui.IsVisible("PauseScreen"));
+        Assert.Equal(0f, Time.timeScale);
+        _ui.PressKey(KeyCode.Escape);
+        Assert.False(_ui.IsVisible("PauseScreen"));
+        Assert.Equal(1f, Time.timeScale);
+
+        _ui.Click("Restart");
+        Assert.True(_ui.IsVisible("RestartConfirmation"));
+        _ui.PressKey(KeyCode.Escape);
+        Assert.False(_ui.IsVisible("RestartConfirmation"));
+        Assert.False(_ui.IsVisible("PauseScreen"));
+
+        _ui.Click("ThemesButton");
+        Host.Run(0.3f);
+        Assert.True(_ui.IsVisible("GameplayCanvas/GameSelector/ThemeShop/Content"));
+        _ui.PressKey(KeyCode.Escape);
+        Host.Run(0.3f);
+        Assert.False(_ui.IsVisible("GameplayCanvas/GameSelector/ThemeShop/Content"));
+        Assert.False(_ui.IsVisible("PauseScreen"));
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
     public void Pause_screen_freezes_the_board_until_resumed()
     {
         OpenGame();

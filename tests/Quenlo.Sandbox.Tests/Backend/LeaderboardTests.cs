@@ -1,3 +1,4 @@
+using System.Globalization;
 using Quenlo.Sandbox.Backend;
 
 namespace Quenlo.Sandbox.Tests.Backend;
@@ -41,6 +42,28 @@ public sealed class LeaderboardTests
     }
 
     [Fact]
+    public async Task The_own_position_agrees_with_the_top_and_ties_go_to_who_reached_the_value_first()
+    {
+        await using var harness = await BackendHarness.StartAsync(Transport.InProcess);
+        var players = new List<Player>();
+        var devices = new Dictionary<string, string>();
+        foreach (var (device, score) in new[] { ("a", 50), ("b", 50), ("c", 70), ("d", 50), ("e", 20) })
+        {
+            harness.Clock.Advance(TimeSpan.FromSeconds(1));
+            players.Add(await harness.LoginAsync(device));
+            devices[players[^1].PlayerId] = device;
+            await harness.Backend.UpdateStatisticsAsync(players[^1].Ticket, [new StatisticUpdate("PlayerScore", score)]);
+        }
+
+        var top = await harness.Backend.GetLeaderboardAsync(players[0].Ticket, "PlayerScore", 0, 10);
+        var own = await Task.WhenAll(players.Select(async player =>
+            (await harness.Backend.GetLeaderboardAroundPlayerAsync(player.Ticket, "PlayerScore", 1)).Leaderboard[0]));
+
+        Assert.Equal(["c", "a", "b", "d", "e"], top.Leaderboard.Select(entry => devices[entry.PlayerId]));
+        Assert.Equal(top.Leaderboard.Select(entry => (entry.PlayerId, entry.Position)).Order(), own.Select(entry => (entry.PlayerId, entry.Position)).Order());
+    }
+
+    [Fact]
     public async Task Each_statistic_starts_empty_at_its_own_reset()
     {
         await using var harness = await BackendHarness.StartAsync(Transport.InProcess);
@@ -59,6 +82,48 @@ public sealed class LeaderboardTests
         Assert.Equal(new[] { 0, 1, 1 }, await CountsAsync(new DateTimeOffset(2026, 3, 12, 0, 0, 0, TimeSpan.Zero)));
         Assert.Equal(new[] { 0, 0, 1 }, await CountsAsync(new DateTimeOffset(2026, 3, 16, 0, 0, 0, TimeSpan.Zero)));
         Assert.Equal(new[] { 0, 0, 0 }, await CountsAsync(new DateTimeOffset(2026, 4, 1, 0, 0, 0, TimeSpan.Zero)));
+    }
+
+    public static TheoryData<string, string, string> Resets => new()
+    {
+        // now, statistic, next reset (UTC)
+        { "2026-03-15T23:59:59Z", "PlayerScore", "2026-03-16T00:00:00Z" },
+        { "2026-03-16T00:00:00Z", "PlayerScore", "2026-03-23T00:00:00Z" },
+        { "2026-12-31T12:00:00Z", "PlayerScore", "2027-01-04T00:00:00Z" },
+        { "2026-03-11T23:59:59Z", "Daily", "2026-03-12T00:00:00Z" },
+        { "2026-03-12T00:00:00Z", "Daily", "2026-03-13T00:00:00Z" },
+        { "2026-12-31T23:59:59Z", "Monthly", "2027-01-01T00:00:00Z" },
+        { "2028-02-01T00:00:00Z", "Monthly", "2028-03-01T00:00:00Z" },
+    };
+
+    [Theory, MemberData(nameof(Resets))]
+    public async Task Around_the_player_answers_the_statistics_next_UTC_reset(string now, string statistic, string nextReset)
+    {
+        await using var harness = await BackendHarness.StartAsync(Transport.InProcess);
+        harness.Clock.Now = DateTimeOffset.Parse(now, CultureInfo.InvariantCulture);
+        var player = await harness.LoginAsync();
+
+        var around = await harness.Backend.GetLeaderboardAroundPlayerAsync(player.Ticket, statistic, 1);
+
+        Assert.Equal(DateTimeOffset.Parse(nextReset, CultureInfo.InvariantCulture), around.NextReset);
+    }
+
+    public static TheoryData<int, bool> Scores => new() { { -1, false }, { 0, true }, { 100, true }, { 101, false } };
+
+    [Theory, MemberData(nameof(Scores))]
+    public async Task Scores_from_0_to_the_maximum_are_recorded_by_both_routes_and_others_refused(int score, bool recorded)
+    {
+        await using var harness = await BackendHarness.StartAsync(Transport.InProcess, new BackendLimits { MaxScore = 100 });
+        var reporter = await harness.LoginAsync("reporter");
+        var poster = await harness.LoginAsync("poster");
+
+        var reported = await reporter.CallAsync("UpdateHighScore", new { amount = score });
+        var posted = await Record.ExceptionAsync(() => harness.Backend.UpdateStatisticsAsync(poster.Ticket, [new StatisticUpdate("PlayerScore", score)]));
+        var board = await harness.Backend.GetLeaderboardAsync(reporter.Ticket, "PlayerScore", 0, 10);
+
+        Assert.Equal(("UpdateHighScore", recorded), (reported.Type, reported.Success));
+        Assert.Equal(recorded ? null : 400, (posted as BackendException)?.Status);
+        Assert.Equal(recorded ? 2 : 0, board.Leaderboard.Count);
     }
 
     public static TheoryData<string?, int, int, string> BadRequests => new()

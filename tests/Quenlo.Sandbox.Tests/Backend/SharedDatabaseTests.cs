@@ -20,6 +20,8 @@ public sealed class SharedDatabaseTests : IAsyncLifetime
     public async Task DisposeAsync()
     {
         foreach (var owned in Enumerable.Reverse(_owned)) owned.Dispose();
+        foreach (var process in _owned.OfType<SandboxProcess>())
+            if (Directory.Exists(process.DataDirectory)) Directory.Delete(process.DataDirectory, recursive: true);
         if (_schema.Length > 0) await TestPostgres.DropSchemaAsync(_schema);
     }
 
@@ -40,20 +42,21 @@ public sealed class SharedDatabaseTests : IAsyncLifetime
     }
 
     [PostgresFact]
-    public async Task Withdrawals_and_credits_spread_over_two_backend_processes_keep_the_allowance_the_balance_and_the_ledger_exact()
+    public async Task Withdrawals_and_credits_spread_over_backend_processes_and_services_keep_the_allowance_the_balance_and_the_ledger_exact()
     {
         // The processes are told the database by URL, as an operator would start them.
         var settings = new NpgsqlConnectionStringBuilder(TestPostgres.ConnectionString);
         var url = $"postgres://{Uri.EscapeDataString(settings.Username!)}:{Uri.EscapeDataString(settings.Password!)}@{settings.Host}:{settings.Port}/{settings.Database}?searchpath={_schema}";
-        var dataDirectory = Path.Combine(Path.GetTempPath(), "quenlo-shared-" + Guid.NewGuid().ToString("N"));
+        // Each process keeps its own payments stand-in in its own data directory; the backend's data is shared.
         var clock = BackendHarness.Start.ToString("O");
-        var started = await Task.WhenAll(
-            SandboxProcess.StartAsync(dataDirectory, "--database", url, "--clock", clock),
-            SandboxProcess.StartAsync(dataDirectory, "--database", url, "--clock", clock));
+        var started = await Task.WhenAll(Enumerable.Range(0, 2).Select(_ => SandboxProcess.StartAsync(
+            Path.Combine(Path.GetTempPath(), "quenlo-shared-" + Guid.NewGuid().ToString("N")), "--database", url, "--clock", clock)));
         _owned.AddRange(started);
         using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(60) };
+        // The processes pay through their own payments stand-ins, which know no player here: withdrawals go to
+        // two services in this process (each with its own pool), credits and reads to all four.
         var local = Service();
-        IGameBackend[] backends = [new BackendHttpClient(http, started[0].Address), new BackendHttpClient(http, started[1].Address), local];
+        IGameBackend[] backends = [new BackendHttpClient(http, started[0].Address), new BackendHttpClient(http, started[1].Address), local, Service()];
 
         // Logged in on one process, the session is known to all.
         var login = await backends[0].LoginWithCustomIdAsync(new LoginRequest("device-1", CreateAccount: true));
@@ -61,13 +64,13 @@ public sealed class SharedDatabaseTests : IAsyncLifetime
         for (var i = 0; i < 3; i++) Assert.True((await CallAsync(backends[i], login.SessionTicket, "addPoint", new { amount = 100 })).Success);
 
         using var start = new SemaphoreSlim(0);
-        async Task<bool> Fire(int index, string function, int amount)
+        async Task<bool> Fire(IGameBackend backend, string function, int amount)
         {
             await start.WaitAsync();
-            return (await CallAsync(backends[index % backends.Length], login.SessionTicket, function, new { amount })).Success;
+            return (await CallAsync(backend, login.SessionTicket, function, new { amount })).Success;
         }
-        var withdrawals = Enumerable.Range(0, 100).Select(i => Task.Run(() => Fire(i, "withdraw", 7))).ToList();
-        var credits = Enumerable.Range(0, 100).Select(i => Task.Run(() => Fire(i + 1, "addPoint", 2))).ToList();
+        var withdrawals = Enumerable.Range(0, 100).Select(i => Task.Run(() => Fire(backends[2 + i % 2], "withdraw", 7))).ToList();
+        var credits = Enumerable.Range(0, 100).Select(i => Task.Run(() => Fire(backends[i % 4], "addPoint", 2))).ToList();
         start.Release(200);
         var paid = (await Task.WhenAll(withdrawals)).Count(success => success);
         var credited = (await Task.WhenAll(credits)).Count(success => success);
@@ -153,7 +156,7 @@ public sealed class SharedDatabaseTests : IAsyncLifetime
         Service();
         Service();
         using var connection = TestPostgres.Open(_schema);
-        Assert.Equal(3, Convert.ToInt32(Scalar(connection, "SELECT version FROM schema_version")));
+        Assert.Equal(Quenlo.Sandbox.Backend.Storage.PostgresSchema.CurrentVersion, Convert.ToInt32(Scalar(connection, "SELECT version FROM schema_version")));
         Assert.Equal(1L, Scalar(connection, "SELECT COUNT(*) FROM schema_version"));
 
         var player = await Service().LoginWithCustomIdAsync(new LoginRequest("device-1", CreateAccount: true));

@@ -56,7 +56,7 @@ public sealed class StorageTests
         using var connection = new SqliteConnection($"Data Source={harness.DatabasePath};Pooling=False");
         connection.Open();
         Assert.Equal("wal", Scalar(connection, "PRAGMA journal_mode"));
-        Assert.Equal(2L, Scalar(connection, "PRAGMA user_version"));
+        Assert.Equal(3L, Scalar(connection, "PRAGMA user_version"));
         var e = Assert.Throws<SqliteException>(() => Scalar(connection, "UPDATE ledger SET delta = 1000"));
         Assert.Contains("append-only", e.Message);
         Assert.Throws<SqliteException>(() => Scalar(connection, "DELETE FROM ledger"));
@@ -101,7 +101,7 @@ public sealed class StorageTests
         using (var connection = new SqliteConnection($"Data Source={path};Pooling=False"))
         {
             connection.Open();
-            Scalar(connection, "DROP TABLE payouts; PRAGMA user_version = 1");
+            Scalar(connection, "DROP TABLE payouts; DROP TABLE tournament_results; DROP INDEX enrollments_by_period; PRAGMA user_version = 1");
         }
 
         using var upgraded = new GameBackendService(new GameBackendOptions(path), harness.Clock);
@@ -110,8 +110,9 @@ public sealed class StorageTests
         Assert.Equal(40, again.VirtualCurrency["PT"]);
         using var check = new SqliteConnection($"Data Source={path};Pooling=False");
         check.Open();
-        Assert.Equal(2L, Scalar(check, "PRAGMA user_version"));
+        Assert.Equal(3L, Scalar(check, "PRAGMA user_version"));
         Assert.Equal(0L, Scalar(check, "SELECT COUNT(*) FROM payouts"));
+        Assert.Equal(0L, Scalar(check, "SELECT COUNT(*) FROM tournament_results"));
     }
 
     [Fact]

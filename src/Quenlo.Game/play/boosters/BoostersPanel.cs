@@ -1,5 +1,4 @@
 using Quenlo.Engine;
-using Quenlo.Game.Platform;
 
 namespace Quenlo.Game;
 
@@ -52,7 +51,7 @@ public sealed class BoostersPanel : Panel
     /// <summary>The watch-an-ad control: the unit is granted as the ad is asked for.</summary>
     public void Hammer()
     {
-        if (!PlatformServices.Ads.IsReady(AdFormat.Rewarded, HomeScreen.RewardedAdUnitId)) return;
+        if (!NoAdNotice.RewardedReady()) return;
         if (HomeScreen.instance is not { } ads) return;
         ads.ShowRewardedAd();
         Success();

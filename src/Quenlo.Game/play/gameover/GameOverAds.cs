@@ -1,6 +1,5 @@
 using System.Collections;
 using Quenlo.Engine;
-using Quenlo.Game.Platform;
 
 namespace Quenlo.Game;
 
@@ -41,7 +40,7 @@ public sealed class GameOverAds : Behaviour
         Debug.Log("Watcch ads button clicked 1");
         isWatching = true;
         StopAllCoroutines();
-        if (!PlatformServices.Ads.IsReady(AdFormat.Rewarded, HomeScreen.RewardedAdUnitId)) return;
+        if (!NoAdNotice.RewardedReady()) return;
         // Without the ad component no ad is shown, so nothing is granted.
         if (HomeScreen.instance is not { } ads) return;
         ads.ShowRewardedAd();

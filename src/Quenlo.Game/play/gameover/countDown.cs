@@ -18,6 +18,9 @@ public sealed class countDown : Behaviour
     public GameObject? restartGame;
     public GameObject? gameOverAdPannel;
     public GameObject? lastChance;
+
+    /// <summary>The results shown before the new game; without it the scene reloads at once.</summary>
+    public ResultsCard? results;
     public bool runtimmer;
     public bool iswatchedAdd;
 
@@ -46,9 +49,15 @@ public sealed class countDown : Behaviour
         if (countDownStartValue <= 0) Cross();
     }
 
-    /// <summary>Gives up: a new game.</summary>
+    /// <summary>Gives up: the results, then a new game.</summary>
     public void Cross()
     {
+        if (results is not null)
+        {
+            gameObject.SetActive(false);
+            results.Show();
+            return;
+        }
         restartGame?.SetActive(true);
         SceneManager.LoadScene(SceneManager.GetActiveScene().name);
     }

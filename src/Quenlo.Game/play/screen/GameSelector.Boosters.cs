@@ -21,11 +21,15 @@ public sealed partial class GameSelector
     /// <summary>An owned booster arms the board; otherwise the shop opens over the minimised board.</summary>
     public void OnBoosterSelected(BoosterPreset preset, bool owned)
     {
+        // A locked board offers nothing but its unlock and the paging.
+        if (!IsCurrentGameAvailable) return;
         BoostersController.Instance.CurrentBooster = preset;
         Time.timeScale = 0;
         if (owned)
         {
             boostersBlocker.gameObject.SetActive(true);
+            // The targeting hints take the paging's place.
+            navigation.SetActive(false);
             boosters.Find(b => b.Preset == preset)?.Highlight();
             currentGame?.HighlightBoosterTarget(preset.Type, true);
             return;
@@ -39,6 +43,7 @@ public sealed partial class GameSelector
     public void OnBoosterDeselected(BoosterPreset preset)
     {
         boostersBlocker.gameObject.SetActive(false);
+        navigation.SetActive(true);
         boosters.Find(b => b.Preset == preset)?.Deselect();
         currentGame?.HighlightBoosterTarget(preset.Type, false);
         Time.timeScale = 1;

@@ -34,12 +34,16 @@ public sealed partial class GameSelector : Behaviour
     public Toggle[] toggles = [];
     public List<BoosterButton> boosters = [];
 
+    /// <summary>The coins when the play screen opened, so a finished game can tell what it earned.</summary>
+    public int CoinsAtStart { get; private set; }
+
     private GamePreset[] Presets => gamePresetsList.presets;
 
     private GamePreset CurrentPreset => Presets[currentGameIndex];
 
     protected override void Awake()
     {
+        CoinsAtStart = UserProgress.Current.Coins;
         var id = UserProgress.Current.CurrentGameId;
         currentGameIndex = Math.Max(0, Array.FindIndex(Presets, p => p.name == id));
         if (Presets.Length >= 2)

@@ -139,7 +139,7 @@ public sealed class MonetizeButton : Behaviour
 
     private static bool ShowRewardedAd()
     {
-        if (HomeScreen.instance is not { } ads || !PlatformServices.Ads.IsReady(AdFormat.Rewarded, HomeScreen.RewardedAdUnitId)) return false;
+        if (HomeScreen.instance is not { } ads || !NoAdNotice.RewardedReady()) return false;
         ads.ShowRewardedAd();
         return true;
     }

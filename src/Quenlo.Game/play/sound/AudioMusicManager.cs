@@ -29,7 +29,7 @@ public sealed class AudioMusicManager : Behaviour
     protected override void Start()
     {
         // A player who switched the music off should not hear it again on the next launch.
-        if (PlayerPrefs.GetInt(SettingKeys.Music, 1) != 1) Pause();
+        if (!SettingKeys.IsOn(SettingKeys.Music)) Pause();
     }
 
     protected override void OnDestroy() => Engine.Instances.Release(this);

@@ -4,8 +4,7 @@ namespace Quenlo.Game;
 
 /// <summary>
 /// The settings panel: shortly after it opens it shows the three switches and writes them back as
-/// 0 or 1 (a missing key counts as on), so the board, which reads a missing key as off, agrees
-/// with what the panel shows. The back key asks before quitting.
+/// 0 or 1 (a missing key counts as on). The back key asks before quitting.
 /// </summary>
 public sealed class SettingChecker : Behaviour
 {
@@ -43,12 +42,12 @@ public sealed class SettingChecker : Behaviour
     /// <summary>Plays the button sound unless sound is off.</summary>
     public void playButtonSound()
     {
-        if (PlayerPrefs.GetInt(SettingKeys.Sound, 1) == 1) buttonaudiosource?.Play();
+        if (SettingKeys.IsOn(SettingKeys.Sound)) buttonaudiosource?.Play();
     }
 
     private bool Normalise(string key, Image? image)
     {
-        var on = PlayerPrefs.GetInt(key, 1) == 1;
+        var on = SettingKeys.IsOn(key);
         if (image is not null) image.sprite = on ? ON : OFF;
         PlayerPrefs.SetInt(key, on ? 1 : 0);
         return on;

@@ -20,7 +20,7 @@ public sealed class SfxButton : Behaviour
     /// <summary>Whether effects are on: "Sfx" is 1, a missing key counting as on.</summary>
     public static bool IsOn
     {
-        get => PlayerPrefs.GetInt(SettingKeys.Sfx, 1) == 1;
+        get => SettingKeys.IsOn(SettingKeys.Sfx);
         set => PlayerPrefs.SetInt(SettingKeys.Sfx, value ? 1 : 0);
     }
 

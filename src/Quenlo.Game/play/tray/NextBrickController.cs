@@ -18,6 +18,9 @@ public sealed class NextBrickController : DiceDragger<NextBrickController>, IPoi
     /// <summary>Whether a quarter turn is running.</summary>
     public bool IsTurning => isAnimating;
 
+    /// <summary>Whether the dice are being dragged (from the drag's start to its release).</summary>
+    public bool IsDragging { get; private set; }
+
     protected override void Awake()
     {
         base.Awake();
@@ -34,11 +37,13 @@ public sealed class NextBrickController : DiceDragger<NextBrickController>, IPoi
     {
         if (IsBlocked) return;
         isRotating = false;
+        IsDragging = true;
         Lift(eventData.position);
     }
 
     public override void OnPointerUp(PointerEventData eventData)
     {
+        IsDragging = false;
         if (IsBlocked) return;
         if (bricks.Count > 0 && isRotating)
         {
@@ -51,6 +56,14 @@ public sealed class NextBrickController : DiceDragger<NextBrickController>, IPoi
         FinishTurn();
         ReturnHome();
         isRotating = false;
+    }
+
+    /// <summary>A tap's turn without the pointer (the keyboard's): a quarter turn unless one is running, and the click.</summary>
+    public void Turn()
+    {
+        if (IsBlocked || bricks.Count == 0 || isAnimating) return;
+        DoRotate();
+        RaisePointerClick();
     }
 
     /// <summary>The quarter turn: the tray turns clockwise and each die turns back, so the faces stay upright.</summary>
@@ -87,6 +100,7 @@ public sealed class NextBrickController : DiceDragger<NextBrickController>, IPoi
     {
         StopAllCoroutines();
         ForgetMoves();
+        IsDragging = false;
         turnAnimation = null;
         diceTurns.Clear();
         isAnimating = false;

@@ -11,6 +11,7 @@ internal static class TournamentFunctions
     {
         var score = call.Arguments.Int("amount");
         if (score < 0) throw new FunctionRefusal("A score cannot be below 0.");
+        if (score > call.Limits.MaxScore) throw new FunctionRefusal($"A score above {call.Limits.MaxScore} cannot come from a game.");
         foreach (var statistic in ServerCalendar.StatisticNames)
             store.RaiseStatistic(call.AccountId, statistic, ServerCalendar.PeriodStart(statistic, call.Now), score, call.Now);
         return call.Answer(true, $"Score {score} reported.");

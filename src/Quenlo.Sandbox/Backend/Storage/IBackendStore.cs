@@ -63,6 +63,15 @@ internal interface IBackendTransaction
 
     void Enroll(long accountId, string statistic, DateOnly period, DateTimeOffset now);
 
+    /// <summary>The tournament periods someone enrolled in that have no result yet, ended or not.</summary>
+    IReadOnlyList<(string Statistic, DateOnly Period)> UnsettledPeriods();
+
+    /// <summary>The best value of the period among the accounts enrolled in it; null when none of them has a value.</summary>
+    RankedRow? TopEnrolled(string statistic, DateOnly period);
+
+    /// <summary>Records a period's result; false, and nothing changed, when the period already has one.</summary>
+    bool TryRecordResult(string statistic, DateOnly period, RankedRow? winner, long prize, DateTimeOffset now);
+
     /// <summary>Records a payout about to be sent, as pending; answers its id.</summary>
     long AddPayout(long accountId, string gamerTag, long sats, DateTimeOffset now);
 

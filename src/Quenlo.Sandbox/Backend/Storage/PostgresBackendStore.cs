@@ -14,6 +14,8 @@ namespace Quenlo.Sandbox.Backend.Storage;
 /// name, Lightning link): READ COMMITTED with the account's row locked FOR UPDATE on first touch, so checks
 /// and moves on one account (allowance, bounds, once-per-period fees, once-only grants) never interleave,
 /// and each statement reads what the writers before it committed.</item>
+/// <item>Closing a tournament period: READ COMMITTED; the period's result row is inserted ON CONFLICT DO
+/// NOTHING, so of two processes closing it at once the second waits on the key and pays nothing.</item>
 /// <item>Claims on keys across accounts (a new account's custom id, a display name): the unique indexes
 /// decide; the loser's unique violation makes the store run its work again, which then sees the winner.</item>
 /// </list>

@@ -167,6 +167,45 @@ internal sealed class PostgresBackendTransaction(NpgsqlConnection connection, bo
             ("a", accountId), ("s", statistic), ("p", period), ("t", now.ToUniversalTime()));
     }
 
+    public IReadOnlyList<(string Statistic, DateOnly Period)> UnsettledPeriods()
+    {
+        using var command = Command(
+            """
+            SELECT DISTINCT e.statistic, e.period FROM enrollments e
+            WHERE NOT EXISTS (SELECT 1 FROM tournament_results r WHERE r.statistic = e.statistic AND r.period = e.period)
+            """);
+        using var reader = command.ExecuteReader();
+        var periods = new List<(string, DateOnly)>();
+        while (reader.Read()) periods.Add((reader.GetString(0), reader.GetFieldValue<DateOnly>(1)));
+        return periods;
+    }
+
+    public RankedRow? TopEnrolled(string statistic, DateOnly period)
+    {
+        using var command = Command(
+            """
+            SELECT s.account_id, a.player_id, a.display_name, s.value FROM enrollments e
+            JOIN statistics s ON s.account_id = e.account_id AND s.name = e.statistic AND s.period = e.period
+            JOIN accounts a ON a.id = e.account_id
+            WHERE e.statistic = @n AND e.period = @p ORDER BY s.value DESC, s.updated_at, s.account_id LIMIT 1
+            """,
+            ("n", statistic), ("p", period));
+        using var reader = command.ExecuteReader();
+        return reader.Read()
+            ? new RankedRow(reader.GetInt64(0), reader.GetString(1), reader.IsDBNull(2) ? null : reader.GetString(2), reader.GetInt32(3))
+            : null;
+    }
+
+    // A process closing the same period at the same time waits on the key, then records nothing.
+    public bool TryRecordResult(string statistic, DateOnly period, RankedRow? winner, long prize, DateTimeOffset now) =>
+        Execute(
+            """
+            INSERT INTO tournament_results (statistic, period, winner_account_id, score, prize, settled_at) VALUES (@n, @p, @w, @s, @z, @t)
+            ON CONFLICT (statistic, period) DO NOTHING
+            """,
+            ("n", statistic), ("p", period), ("w", (object?)winner?.AccountId ?? DBNull.Value),
+            ("s", (object?)winner?.Value ?? DBNull.Value), ("z", prize), ("t", now.ToUniversalTime())) == 1;
+
     public long AddPayout(long accountId, string gamerTag, long sats, DateTimeOffset now)
     {
         Lock(accountId);

@@ -6,8 +6,9 @@ namespace Quenlo.Sandbox.Backend.Storage;
 /// The PostgreSQL schema, one step per version kept in schema_version, applied in the schema the connection's
 /// search path names. Adding a table to both stores: append a step here (PostgreSQL types: bigint, date,
 /// timestamptz, identity keys) and one to <see cref="SqliteSchema"/> (TEXT instants, INTEGER keys), then add
-/// the operation to <see cref="IBackendTransaction"/> and write it in both transaction classes. The two stores
-/// count their versions apart: the sessions table exists only here.
+/// the operation to <see cref="IBackendTransaction"/> and write it in both transaction classes. The steps
+/// match one for one up to the last SQLite one; the sessions table, kept only here, comes after them, and a
+/// later step is added to both, after it here.
 /// </summary>
 internal static class PostgresSchema
 {
@@ -90,6 +91,19 @@ internal static class PostgresSchema
             settled_at timestamptz
         );
         CREATE INDEX payouts_pending ON payouts (status) WHERE status = 'pending';
+        """,
+        // One result per tournament period: its key is what keeps a prize from being paid twice, whichever process closes the period.
+        """
+        CREATE INDEX enrollments_by_period ON enrollments (statistic, period);
+        CREATE TABLE tournament_results (
+            statistic text NOT NULL,
+            period date NOT NULL,
+            winner_account_id bigint REFERENCES accounts(id),
+            score integer,
+            prize bigint NOT NULL CHECK (prize >= 0),
+            settled_at timestamptz NOT NULL,
+            PRIMARY KEY (statistic, period)
+        );
         """,
         // Any backend process may answer a session's next call, so tickets live here; only their hash is kept.
         """

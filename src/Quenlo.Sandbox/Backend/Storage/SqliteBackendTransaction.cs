@@ -101,10 +101,12 @@ internal sealed class SqliteBackendTransaction(SqliteConnection connection, Sqli
             return (Convert.ToInt32(Scalar("SELECT COUNT(*) FROM statistics WHERE name = $n AND period = $p", ("$n", statistic), ("$p", Text(period)))), null);
         var value = reader.GetInt32(0);
         var updated = reader.GetString(1);
+        // Two range counts over the ranking index; one count with OR would scan the whole period.
         var ahead = Scalar(
             """
-            SELECT COUNT(*) FROM statistics WHERE name = $n AND period = $p
-            AND (value > $v OR (value = $v AND (updated_at < $u OR (updated_at = $u AND account_id < $a))))
+            SELECT (SELECT COUNT(*) FROM statistics WHERE name = $n AND period = $p AND value > $v)
+                 + (SELECT COUNT(*) FROM statistics WHERE name = $n AND period = $p AND value = $v
+                    AND (updated_at < $u OR (updated_at = $u AND account_id < $a)))
             """,
             ("$n", statistic), ("$p", Text(period)), ("$v", value), ("$u", updated), ("$a", accountId));
         return (Convert.ToInt32(ahead), value);
@@ -117,6 +119,44 @@ internal sealed class SqliteBackendTransaction(SqliteConnection connection, Sqli
     public void Enroll(long accountId, string statistic, DateOnly period, DateTimeOffset now) =>
         Execute("INSERT INTO enrollments (account_id, statistic, period, paid_at) VALUES ($a, $s, $p, $t)",
             ("$a", accountId), ("$s", statistic), ("$p", Text(period)), ("$t", Text(now)));
+
+    public IReadOnlyList<(string Statistic, DateOnly Period)> UnsettledPeriods()
+    {
+        using var command = Command(
+            """
+            SELECT DISTINCT e.statistic, e.period FROM enrollments e
+            WHERE NOT EXISTS (SELECT 1 FROM tournament_results r WHERE r.statistic = e.statistic AND r.period = e.period)
+            """);
+        using var reader = command.ExecuteReader();
+        var periods = new List<(string, DateOnly)>();
+        while (reader.Read()) periods.Add((reader.GetString(0), Day(reader.GetString(1))));
+        return periods;
+    }
+
+    public RankedRow? TopEnrolled(string statistic, DateOnly period)
+    {
+        using var command = Command(
+            """
+            SELECT s.account_id, a.player_id, a.display_name, s.value FROM enrollments e
+            JOIN statistics s ON s.account_id = e.account_id AND s.name = e.statistic AND s.period = e.period
+            JOIN accounts a ON a.id = e.account_id
+            WHERE e.statistic = $n AND e.period = $p ORDER BY s.value DESC, s.updated_at, s.account_id LIMIT 1
+            """,
+            ("$n", statistic), ("$p", Text(period)));
+        using var reader = command.ExecuteReader();
+        return reader.Read()
+            ? new RankedRow(reader.GetInt64(0), reader.GetString(1), reader.IsDBNull(2) ? null : reader.GetString(2), reader.GetInt32(3))
+            : null;
+    }
+
+    public bool TryRecordResult(string statistic, DateOnly period, RankedRow? winner, long prize, DateTimeOffset now) =>
+        Execute(
+            """
+            INSERT INTO tournament_results (statistic, period, winner_account_id, score, prize, settled_at) VALUES ($n, $p, $w, $s, $z, $t)
+            ON CONFLICT (statistic, period) DO NOTHING
+            """,
+            ("$n", statistic), ("$p", Text(period)), ("$w", (object?)winner?.AccountId ?? DBNull.Value),
+            ("$s", (object?)winner?.Value ?? DBNull.Value), ("$z", prize), ("$t", Text(now))) == 1;
 
     public long AddPayout(long accountId, string gamerTag, long sats, DateTimeOffset now) =>
         (long)Scalar("INSERT INTO payouts (account_id, gamer_tag, sats, status, created_at) VALUES ($a, $g, $s, 'pending', $t) RETURNING id",
@@ -157,7 +197,7 @@ internal sealed class SqliteBackendTransaction(SqliteConnection connection, Sqli
         using var reader = command.ExecuteReader();
         if (!reader.Read()) return null;
         return new Account(reader.GetInt64(0), reader.GetString(1), reader.GetString(2), reader.IsDBNull(3) ? null : reader.GetString(3),
-            DateOnly.ParseExact(reader.GetString(4), "yyyy-MM-dd", CultureInfo.InvariantCulture), reader.IsDBNull(5) ? null : reader.GetString(5));
+            Day(reader.GetString(4)), reader.IsDBNull(5) ? null : reader.GetString(5));
     }
 
     private SqliteCommand Command(string sql, params (string Name, object Value)[] parameters)
@@ -184,6 +224,8 @@ internal sealed class SqliteBackendTransaction(SqliteConnection connection, Sqli
     private static string Text(DateTimeOffset instant) => instant.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fffffff'Z'", CultureInfo.InvariantCulture);
 
     private static string Text(DateOnly day) => day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
+
+    private static DateOnly Day(string text) => DateOnly.ParseExact(text, "yyyy-MM-dd", CultureInfo.InvariantCulture);
 
     private static DateTimeOffset Instant(string text) =>
         DateTimeOffset.ParseExact(text, "yyyy-MM-dd'T'HH:mm:ss.fffffff'Z'", CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal);

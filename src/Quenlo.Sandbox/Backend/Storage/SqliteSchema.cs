@@ -84,6 +84,19 @@ internal static class SqliteSchema
         );
         CREATE INDEX payouts_pending ON payouts (status) WHERE status = 'pending';
         """,
+        // One result per tournament period: its key is what keeps a prize from being paid twice.
+        """
+        CREATE INDEX enrollments_by_period ON enrollments (statistic, period);
+        CREATE TABLE tournament_results (
+            statistic TEXT NOT NULL,
+            period TEXT NOT NULL,
+            winner_account_id INTEGER REFERENCES accounts(id),
+            score INTEGER,
+            prize INTEGER NOT NULL CHECK (prize >= 0),
+            settled_at TEXT NOT NULL,
+            PRIMARY KEY (statistic, period)
+        ) WITHOUT ROWID;
+        """,
     ];
 
     /// <summary>The version this build writes.</summary>

@@ -1,0 +1,39 @@
+using System.Text.Json;
+
+namespace Quenlo.Sandbox.Lightning;
+
+/// <summary>
+/// The game's client registration, kept as a settings file beside the sandbox's data. A first run writes one
+/// with a fresh random secret, readable by its owner only; the secret is never built into the code.
+/// </summary>
+public static class LightningSettings
+{
+    /// <summary>The settings file's name inside the data directory.</summary>
+    public const string FileName = "lightning-client.json";
+
+    /// <summary>The client id a first run registers; the game's own setting uses the same.</summary>
+    public const string DefaultClientId = "quenlo-desktop";
+
+    /// <summary>The loopback address the game listens on for the answer.</summary>
+    public const string DefaultRedirectUri = "http://127.0.0.1:47615/callback";
+
+    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
+
+    /// <summary>Reads the registration in <paramref name="dataDirectory"/>, creating it on first use.</summary>
+    public static LightningClient LoadOrCreate(string dataDirectory)
+    {
+        var path = Path.Combine(dataDirectory, FileName);
+        if (File.Exists(path))
+        {
+            var stored = JsonSerializer.Deserialize<LightningClient>(File.ReadAllText(path), Json);
+            if (stored is { ClientId.Length: > 0, ClientSecret.Length: > 0, RedirectUri.Length: > 0 }) return stored;
+            throw new InvalidDataException($"{path} needs clientId, clientSecret and redirectUri.");
+        }
+        var created = new LightningClient(DefaultClientId, Pkce.NewSecret(), DefaultRedirectUri);
+        Directory.CreateDirectory(dataDirectory);
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        using (var file = new FileStream(path, options)) JsonSerializer.Serialize(file, created, Json);
+        return created;
+    }
+}
