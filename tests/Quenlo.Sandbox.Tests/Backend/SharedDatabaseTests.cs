@@ -2,6 +2,7 @@ using System.Text.Json;
 using Npgsql;
 using Quenlo.Sandbox.Backend;
 using Quenlo.Sandbox.Backend.Http;
+using Quenlo.Sandbox.Backend.Storage;
 
 namespace Quenlo.Sandbox.Tests.Backend;
 
@@ -156,7 +157,7 @@ public sealed class SharedDatabaseTests : IAsyncLifetime
         Service();
         Service();
         using var connection = TestPostgres.Open(_schema);
-        Assert.Equal(Quenlo.Sandbox.Backend.Storage.PostgresSchema.CurrentVersion, Convert.ToInt32(Scalar(connection, "SELECT version FROM schema_version")));
+        Assert.Equal(PostgresSchema.CurrentVersion, Convert.ToInt32(Scalar(connection, "SELECT version FROM schema_version")));
         Assert.Equal(1L, Scalar(connection, "SELECT COUNT(*) FROM schema_version"));
 
         var player = await Service().LoginWithCustomIdAsync(new LoginRequest("device-1", CreateAccount: true));
