@@ -26,7 +26,6 @@ public sealed class GameWithEmbeddedBackendTests : IDisposable
         PlatformServices.Clock = _clock;
         PlatformServices.DeviceUniqueIdentifier = "device-A";
         PlatformServices.Backend = new GameBackendClient(_service, new BackendCallRunner(_engine.MainThread, () => _engine.TimeState.UnscaledTime));
-        RewardPeers.CashOut = _coolDown;
         GameContent.Register(_engine);
     }
 
@@ -70,7 +69,14 @@ public sealed class GameWithEmbeddedBackendTests : IDisposable
         for (var i = 0; i < 3; i++) Controller.AddPoint(100);
         Until(() => Controller.Totalsats == 300);
         Controller.OnStartReset();
+        _engine.Step(0);
+        // The menu's login and the screen's cool-down registered themselves; here the client believes it is
+        // linked, so only the server decides, and the cool-down's starts are counted.
+        var link = new ClientSideLink();
+        RewardPeers.LightningLogin = link;
+        RewardPeers.CashOut = _coolDown;
         Withdraw(AllowanceFunctionsNotLinked);
+        Assert.Equal(1, link.Logins);
 
         // The Lightning link is made on the server directly: no HTTP route links an account.
         var playerId = (await _service.LoginWithCustomIdAsync(new LoginRequest("device-A", false))).PlayerId;
@@ -102,6 +108,15 @@ public sealed class GameWithEmbeddedBackendTests : IDisposable
         public DateTimeOffset Now { get; set; } = now;
 
         public override DateTimeOffset GetUtcNow() => Now;
+
+        public override TimeZoneInfo LocalTimeZone => TimeZoneInfo.Utc;
+    }
+
+    private sealed class ClientSideLink : ILightningLogin
+    {
+        public bool LoggedIn => true;
+        public int Logins { get; private set; }
+        public void StartLogin() => Logins++;
     }
 
     private sealed class CoolDown : ICashOutCooldown

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
-using System.Text.RegularExpressions;
+using Microsoft.Playwright;
 using Quenlo.Desktop.Backend;
 using Quenlo.Desktop.Browser;
 using Quenlo.Engine;
@@ -14,11 +14,11 @@ using Quenlo.Sandbox.Lightning;
 namespace Quenlo.Desktop.Tests;
 
 /// <summary>
-/// The whole link over real HTTP: the game opens the sandbox's authorization page, a scripted browser
-/// approves it and follows the redirect to the game's loopback listener, the backend exchanges the code,
-/// and a withdrawal then pays the linked account.
+/// The whole link over real HTTP: the game opens the sandbox's authorization page, headless chromium
+/// approves it there and follows the redirect to the game's loopback listener, the backend exchanges the
+/// code, and a withdrawal then pays the linked account.
 /// </summary>
-public sealed partial class LightningLinkEndToEndTests : IAsyncLifetime
+public sealed class LightningLinkEndToEndTests : IAsyncLifetime
 {
     private readonly string _directory = Directory.CreateTempSubdirectory("quenlo-lightning-e2e-").FullName;
     private readonly RecordingBrowser _browser = new();
@@ -27,11 +27,12 @@ public sealed partial class LightningLinkEndToEndTests : IAsyncLifetime
     private SandboxServer _server = null!;
     private LoopbackRedirectListener _listener = null!;
     private Engine.Engine _engine = null!;
+    private string _redirect = "";
 
     public async Task InitializeAsync()
     {
-        var redirect = $"http://127.0.0.1:{FreePort()}/callback";
-        var client = new LightningClient("quenlo-desktop", "secret-from-settings", redirect);
+        _redirect = $"http://127.0.0.1:{FreePort()}/callback";
+        var client = new LightningClient("quenlo-desktop", "secret-from-settings", _redirect);
         _lightning = new LightningService(Path.Combine(_directory, LightningService.DatabaseFileName), client, TimeProvider.System);
         _backend = new GameBackendService(new GameBackendOptions(Path.Combine(_directory, GameBackendService.DatabaseFileName)), TimeProvider.System,
             new LightningPayouts(_lightning), new LightningAccountLink(_lightning, client.ClientSecret));
@@ -44,7 +45,7 @@ public sealed partial class LightningLinkEndToEndTests : IAsyncLifetime
         PlatformServices.Device = _browser;
         PlatformServices.Backend = new GameBackendClient(_backend, new BackendCallRunner(_engine.MainThread, () => _engine.TimeState.UnscaledTime));
         ZBDLoginController.DefaultService = (new Uri(_server.BaseAddress, "lightning/").ToString(), client.ClientId);
-        _engine.RegisterScene("MainUI", () => new GameObject("ZBDLogin").AddComponent<ZBDLoginController>().redirectUrl = redirect);
+        _engine.RegisterScene("MainUI", () => new GameObject("ZBDLogin").AddComponent<ZBDLoginController>().redirectUrl = _redirect);
         _engine.LoadSceneNow("MainUI");
     }
 
@@ -58,7 +59,7 @@ public sealed partial class LightningLinkEndToEndTests : IAsyncLifetime
         Directory.Delete(_directory, true);
     }
 
-    [Fact]
+    [ChromiumFact]
     public async Task Approving_in_the_browser_links_the_account_and_a_withdrawal_pays_it()
     {
         // The engine is current per flow, and the fixture was built in another.
@@ -69,15 +70,17 @@ public sealed partial class LightningLinkEndToEndTests : IAsyncLifetime
         var login = ZBDLoginController.instance!;
 
         login.StartLogin();
-        var page = await _browser.Http.GetStringAsync(Assert.Single(_browser.Opened));
-        using var approved = await _browser.Http.PostAsync(new Uri(_server.BaseAddress, LightningEndpoints.AuthorizePath.TrimStart('/')),
-            new FormUrlEncodedContent(HiddenFields(page).Append(new("decision", "approve")).Append(new("account", "new"))
-                .Append(new("gamertag", "satoshi")).Append(new("email", "satoshi@example.org"))));
-        Assert.Equal(HttpStatusCode.Redirect, approved.StatusCode);
-        var returned = await _browser.Http.GetStringAsync(approved.Headers.Location);
+        using var playwright = await Playwright.CreateAsync();
+        // Root in a container has no user namespaces for chromium's sandbox.
+        await using var browser = await playwright.Chromium.LaunchAsync(new() { ExecutablePath = ChromiumFactAttribute.ExecutablePath, Headless = true, Args = ["--no-sandbox"] });
+        var page = await browser.NewPageAsync();
+        await page.GotoAsync(Assert.Single(_browser.Opened));
+        await page.FillAsync("input[name=gamertag]", "satoshi");
+        await page.FillAsync("input[name=email]", "satoshi@example.org");
+        await page.ClickAsync("#approve");
+        await page.WaitForURLAsync(url => url.StartsWith(_redirect, StringComparison.Ordinal));
+        Assert.Contains("You can return to the game", await page.ContentAsync());
         Until(() => login.LoggedIn && login.zbdTag != "");
-
-        Assert.Contains("You can return to the game", returned);
         Assert.Equal(("satoshi", "satoshi@example.org"), (login.zbdTag, login.zbdEmail));
 
         var credited = false;
@@ -88,15 +91,9 @@ public sealed partial class LightningLinkEndToEndTests : IAsyncLifetime
         Until(() => withdrawal is not null);
 
         Assert.Contains("\"success\":true", withdrawal);
-        var payouts = await _browser.Http.GetStringAsync(new Uri(_server.BaseAddress, LightningEndpoints.PayoutsPath.TrimStart('/')));
-        Assert.Contains("<td>satoshi</td><td>60</td>", payouts);
+        await page.GotoAsync(new Uri(_server.BaseAddress, LightningEndpoints.PayoutsPath.TrimStart('/')).ToString());
+        Assert.Contains("<td>satoshi</td><td>60</td>", await page.ContentAsync());
     }
-
-    private static IEnumerable<KeyValuePair<string, string>> HiddenFields(string page) =>
-        HiddenField().Matches(page).Select(m => new KeyValuePair<string, string>(m.Groups[1].Value, WebUtility.HtmlDecode(m.Groups[2].Value)));
-
-    [GeneratedRegex("<input type=\"hidden\" name=\"([a-z_]+)\" value=\"([^\"]*)\">")]
-    private static partial Regex HiddenField();
 
     // Answers come from other threads: step frames that do not move engine time until the condition holds.
     private void Until(Func<bool> condition)
@@ -116,12 +113,10 @@ public sealed partial class LightningLinkEndToEndTests : IAsyncLifetime
         return ((IPEndPoint)probe.LocalEndpoint).Port;
     }
 
-    /// <summary>A browser that records what the game opens; the test drives it with its own HTTP client.</summary>
+    /// <summary>The system browser's stand-in: it records what the game opens, and the test opens it in chromium.</summary>
     private sealed class RecordingBrowser : IDeviceServices
     {
         public List<string> Opened { get; } = [];
-
-        public HttpClient Http { get; } = new(new HttpClientHandler { AllowAutoRedirect = false }) { Timeout = TimeSpan.FromSeconds(10) };
 
         public void OpenUrl(string url) => Opened.Add(url);
     }

@@ -104,18 +104,24 @@ public static class BackendPanels
         backend.FillSlider = slider;
         backend.FillText = Ui.Label("FillText", card, top, new Vector2(330, -410), new Vector2(200, 60), "0/200", Style.CaptionSize, Style.TextPrimary);
 
-        var amount = Ui.Rect("AmountPanel", card, Vector2.half, new Vector2(0, -230), new Vector2(900, 900));
-        GameUi.Button("CashOut", amount, top, new Vector2(0, -60), new Vector2(700, 140), "CASH OUT TO LIGHTNING", Style.Accent, Style.Background, backend.WithdrawAll, Style.CaptionSize * 1.1f);
-        Ui.Label("WalletCaption", amount, top, new Vector2(0, -210), new Vector2(800, 50), "OR SEND TO THE ZELMAR WALLET", Style.CaptionSize * 0.8f, Style.TextMuted);
-        backend.dropDownCurrencyText = CurrencyChoice(amount, new Vector2(-290, -310));
-        backend.withdrawalAmountInput = TextField(amount, "withdrawalAmountInput", new Vector2(110, -310), "Amount", InputContentType.DecimalNumber, width: 500, anchor: top);
-        GameUi.Button("Send", amount, top, new Vector2(0, -460), new Vector2(480, 120), "SEND", Style.PanelLight, Style.TextPrimary, backend.AmountValidate);
-        backend.errorMessage = Ui.Label("errorMessage", amount, top, new Vector2(0, -570), new Vector2(800, 60), "", Style.CaptionSize, Warning);
+        CashOutWidgets.LightningAccount(card, new Vector2(0, -500));
+
+        var amount = Ui.Rect("AmountPanel", card, Vector2.half, new Vector2(0, -340), new Vector2(900, 900));
+        var cashOut = GameUi.Button("CashOut", amount, top, new Vector2(-70, -60), new Vector2(640, 140), "CASH OUT TO LIGHTNING", Style.Accent, Style.Background,
+            backend.WithdrawAll, Style.CaptionSize * 1.05f);
+        CashOutWidgets.CoolDown(root, amount, cashOut, new Vector2(340, -60), new Vector2(0, -165));
+        Ui.Label("WalletCaption", amount, top, new Vector2(0, -250), new Vector2(800, 50), "OR SEND TO THE ZELMAR WALLET", Style.CaptionSize * 0.8f, Style.TextMuted);
+        backend.dropDownCurrencyText = CurrencyChoice(amount, new Vector2(-290, -345));
+        backend.withdrawalAmountInput = TextField(amount, "withdrawalAmountInput", new Vector2(110, -345), "Amount", InputContentType.DecimalNumber, width: 500, anchor: top);
+        GameUi.Button("Send", amount, top, new Vector2(0, -485), new Vector2(480, 120), "SEND", Style.PanelLight, Style.TextPrimary, backend.AmountValidate);
+        backend.errorMessage = Ui.Label("errorMessage", amount, top, new Vector2(0, -590), new Vector2(800, 60), "", Style.CaptionSize, Warning);
         backend.errorMessage.gameObject.SetActive(false);
         backend.withdrawPanel = amount.gameObject;
 
         backend.messagePanel = Message(card, "MessagePanel", "Finish the transfer in the Zelmar wallet app.", null, null);
         backend.installPanel = Message(card, "InstallPanel", "The Zelmar wallet app is not installed.", "GET THE APP", backend.OpenWalletApponStore);
+
+        backend.dayCountdown = CashOutWidgets.DayCountdown(root, card, new Vector2(0, 215));
 
         var history = HistoryPanel(layer);
         GameUi.Button("HistoryButton", card, new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(420, 110), "HISTORY", Style.PanelLight, Style.TextPrimary, history.Open, Style.CaptionSize);

@@ -33,6 +33,9 @@ public sealed partial class PlayfabGameController
     public InputField? withdrawalAmountInput;
     public Text? dropDownCurrencyText;
     public IWalletApp? withdrawalObject;
+
+    /// <summary>The screen's next-day countdown, started by each paid withdrawal.</summary>
+    public DayChecker? dayCountdown;
     public string walletAppStoreUrl = "https://play.google.com/store/apps/details?id=com.brasklet.zelmar.wallet";
 
     public void OpenWithdrawPanel() => OnStartReset();
@@ -113,6 +116,7 @@ public sealed partial class PlayfabGameController
     public void PaymentSuccessful()
     {
         ShowNotice(WithdrawSuccessful);
+        Alive(dayCountdown)?.SetTime();
         totalSatoshiRedeemed += satoshiToDetuct;
         GetsatRedeemed();
         ShowWithdrawProgress();

@@ -20,6 +20,10 @@ public sealed class DayChecker : Behaviour
     public TimeSpan timeOffset = TimeSpan.Zero;
     public bool StartNow;
 
+    // The check runs every frame; its lines are written once per countdown, not every frame.
+    private bool _checkLogged;
+    private bool _dayOverLogged;
+
     /// <summary>The world-time service's host; empty means <see cref="TimeManger.DefaultHost"/>.</summary>
     public string serverHost = "";
 
@@ -63,17 +67,26 @@ public sealed class DayChecker : Behaviour
                 targetDate = stored;
             else Debug.LogWarning($"The stored \"{TargetDateKey}\" is not a date and time; it is ignored.");
         }
-        if (PlayerPrefs.GetInt(TimeStartNowKey) == 1) StartNow = true;
+        if (PlayerPrefs.GetInt(TimeStartNowKey) == 1)
+        {
+            StartNow = true;
+            _checkLogged = _dayOverLogged = false;
+        }
         else if (showIdleText) SetText("*You can Cash Out once in a day.");
     }
 
     private void CheckDay()
     {
         var now = GetSynchronizedTime();
-        Debug.LogError(now.ToString(DateFormat, CultureInfo.InvariantCulture) + " " + targetDate.ToString(DateFormat, CultureInfo.InvariantCulture));
+        if (!_checkLogged)
+        {
+            Debug.LogError(now.ToString(DateFormat, CultureInfo.InvariantCulture) + " " + targetDate.ToString(DateFormat, CultureInfo.InvariantCulture));
+            _checkLogged = true;
+        }
         if (now >= targetDate)
         {
-            Debug.Log("The day is over!");
+            if (!_dayOverLogged) Debug.Log("The day is over!");
+            _dayOverLogged = true;
             PlayerPrefs.SetInt(TimeStartNowKey, 0);
         }
         else DisplayRemainingTime(targetDate - now);

@@ -60,6 +60,9 @@ public sealed class TutorialTests : BoardFixture
 
         DragPointerTo(hand.transform.position);
         Assert.Equal(GameController_Merged.TutorialDieNumber, At(cell.x, cell.y));
+        // The mark leaves the die it would otherwise tint until the next hint.
+        Host.Step();
+        Assert.False(hand.targetMark.gameObject.activeSelf);
     }
 
     [Fact]

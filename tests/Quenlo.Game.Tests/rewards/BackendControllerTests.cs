@@ -16,8 +16,8 @@ public sealed class BackendControllerTests : BoardFixture
     {
         PlatformServices.Clock = new ManualClock(DateTimeOffset.FromUnixTimeSeconds(Now));
         PlatformServices.DeviceUniqueIdentifier = "device-1";
-        RewardPeers.LightningLogin = _lightning;
-        RewardPeers.CashOut = _cashOut;
+        // No world-time service here: the withdrawal screen's clock fails and keeps going.
+        Host.ExpectError("Failed to synchronize time with the server");
     }
 
     private const string Screens = "MenuCanvas/RewardScreens/";
@@ -29,6 +29,16 @@ public sealed class BackendControllerTests : BoardFixture
         Engine.LoadSceneNow(MenuScene.Name);
         Host.StepFrames(2);
         if (firstVisit) Assert.True(Host.RunUntil(() => Engine.FindObject("StartupPanel") is null, 3f));
+        // The menu's own Lightning login registered itself; these tests script the link.
+        RewardPeers.LightningLogin = _lightning;
+    }
+
+    // The screen's cool-down registers itself when the screen first shows; these tests count its starts.
+    private void OpenWithdrawScreen()
+    {
+        Controller.OnStartReset();
+        Host.Step();
+        RewardPeers.CashOut = _cashOut;
     }
 
     private static GameObject Root(GameObject go) => go.transform.parent is { } parent ? Root(parent.gameObject) : go;
@@ -208,7 +218,7 @@ public sealed class BackendControllerTests : BoardFixture
         Backend.Currencies["SR"] = redeemed;
         Backend.Currencies["PT"] = points;
         OpenMenu();
-        Controller.OnStartReset();
+        OpenWithdrawScreen();
         Assert.Equal($"{redeemed}/200", Driver.Text(Screens + "WithdrawScreen/Card/FillText"));
 
         Driver.Click(Screens + "WithdrawScreen/Card/AmountPanel/CashOut");
@@ -220,7 +230,7 @@ public sealed class BackendControllerTests : BoardFixture
     public void Without_points_or_a_linked_lightning_account_nothing_is_sent()
     {
         OpenMenu();
-        Controller.OnStartReset();
+        OpenWithdrawScreen();
         Controller.WithdrawAll();
         Assert.Equal(PlayfabGameController.NotEnoughBalance, Driver.Text(Screens + "WithdrawScreen/Card/NoticeMsg/ErrorMsg"));
 
@@ -241,7 +251,7 @@ public sealed class BackendControllerTests : BoardFixture
         Answer("withdraw", "withdraw", true, "Sent 50 sats to your Lightning wallet.");
         Answer("getsatRedeemed", "getsatRedeemed", true, "200");
         OpenMenu();
-        Controller.OnStartReset();
+        OpenWithdrawScreen();
 
         Controller.WithdrawAll();
         Host.Step();
@@ -262,7 +272,7 @@ public sealed class BackendControllerTests : BoardFixture
         Backend.Currencies["PT"] = 80;
         Answer("withdraw", "withdraw", false, PlayfabGameController.LinkLightningAnswer);
         OpenMenu();
-        Controller.OnStartReset();
+        OpenWithdrawScreen();
 
         Controller.WithdrawAll();
         Host.Step();
@@ -280,7 +290,7 @@ public sealed class BackendControllerTests : BoardFixture
         Answer("withdraw", "hasDayPassed", true, "A new day has begun.");
         Answer("getsatRedeemed", "getsatRedeemed", true, "0");
         OpenMenu();
-        Controller.OnStartReset();
+        OpenWithdrawScreen();
 
         Controller.WithdrawAll();
         Host.StepFrames(3);
@@ -342,7 +352,7 @@ public sealed class BackendControllerTests : BoardFixture
         OpenMenu();
         Controller.withdrawalObject = _wallet;
         (Controller.TotalZelmar, Controller.Totalsats) = (5, 40);
-        Controller.OnStartReset();
+        OpenWithdrawScreen();
         Controller.dropDownCurrencyText!.text = currency;
         Controller.withdrawalAmountInput!.text = amount;
 

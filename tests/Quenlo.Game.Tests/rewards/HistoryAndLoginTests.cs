@@ -7,7 +7,12 @@ namespace Quenlo.Game.Tests.rewards;
 /// <summary>The withdrawal screen's history panel, and the minimal login component.</summary>
 public sealed class HistoryAndLoginTests : GameFixture
 {
-    public HistoryAndLoginTests() => GameContent.Register(Engine);
+    public HistoryAndLoginTests()
+    {
+        GameContent.Register(Engine);
+        // No world-time service here: the withdrawal screen's clock fails and keeps going.
+        Host.ExpectError("Failed to synchronize time with the server");
+    }
 
     private WithdrawHistory OpenHistory()
     {

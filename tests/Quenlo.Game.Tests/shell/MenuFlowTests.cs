@@ -110,13 +110,13 @@ public sealed class MenuFlowTests : GameFixture
         OpenMenu();
         var focus = EngineObject.FindObjectOfType<ButtonFocus>()!;
         var seen = new List<string>();
-        for (var i = 0; i < 7; i++)
+        for (var i = 0; i < 9; i++)
         {
             _ui.PressKey(KeyCode.Tab);
             seen.Add(focus.Focused!.name);
         }
-        // Reading order: the header, then the play buttons, then the links, and round again.
-        Assert.Equal(["SatsBalance", "ZelmarBalance", "SettingsButton", "Play", "LinkNEWS", "LinkCOMMUNITY", "SatsBalance"], seen);
+        // Reading order: the header, then the play buttons, then the links and the reward buttons, and round again.
+        Assert.Equal(["SatsBalance", "ZelmarBalance", "SettingsButton", "Play", "LinkNEWS", "LinkCOMMUNITY", "LuckyWheelButton", "WalletButton", "SatsBalance"], seen);
         Assert.True(_ui.IsVisible("FocusRing"));
 
         _ui.PressKey(KeyCode.Escape);

@@ -1,4 +1,5 @@
 using Quenlo.Engine;
+using Quenlo.Engine.Testing;
 
 namespace Quenlo.Game.Tests.wallets;
 
@@ -7,11 +8,12 @@ public sealed class DayCheckerTests : ServerTimeFixture
 {
     private DayChecker _checker = null!;
     private Text _text = null!;
+    private readonly ExpectedError _clockLines2026;
 
     public DayCheckerTests()
     {
-        // Each frame of a running countdown writes its clock line at error level.
-        Host.ExpectError("/2026 ");
+        // A running countdown writes its clock line at error level, once per countdown.
+        _clockLines2026 = Host.ExpectError("/2026 ");
         Host.ExpectError("/2027 ");
     }
 
@@ -75,8 +77,10 @@ public sealed class DayCheckerTests : ServerTimeFixture
         Assert.Equal("Next day in: 01:00:00", _text.text);
 
         PassRealTime(TimeSpan.FromHours(1));
-        Host.Step();
-        Assert.Contains("The day is over!", Host.Lines(LogLevel.Info));
+        Host.StepFrames(30);
+        Assert.Single(Host.Lines(LogLevel.Info), "The day is over!");
+        // Over the restarted countdown's frames: one clock line, not one per frame.
+        Assert.Equal(1, _clockLines2026.Count);
         Assert.Equal(0, PlayerPrefs.GetInt("TimeStartNow"));
         Assert.Equal("Next day in: 01:00:00", _text.text);
 

@@ -182,19 +182,4 @@ public sealed class LightningLoginTests : GameFixture
         Assert.Equal(("satoshi", "s@example.org"), (_tag.text, _email.text));
         Assert.Same(kept, RewardPeers.LightningLogin);
     }
-
-    private sealed class FakeDeepLinks : IDeepLinks
-    {
-        public event Action<string> DeepLinkActivated = delegate { };
-
-        public string LaunchUrl { get; set; } = "";
-
-        public string AbsoluteURL => LaunchUrl;
-
-        public List<string> Expected { get; } = [];
-
-        public void ExpectRedirect(string redirectUrl) => Expected.Add(redirectUrl);
-
-        public void Raise(string url) => DeepLinkActivated(url);
-    }
 }

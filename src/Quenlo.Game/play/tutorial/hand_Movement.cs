@@ -30,6 +30,12 @@ public sealed class hand_Movement : Behaviour
 
     protected override void Start() => StartCoroutine(Hint());
 
+    // A die that lands on the marked cell takes the mark away at once, not at the next hint.
+    protected override void Update()
+    {
+        if (CurrentCell is { } c && game_controll_Script is { } board && board.field[c.x, c.y] is not null) ShowMark(null);
+    }
+
     private IEnumerator Hint()
     {
         var pause = new WaitForSeconds(2f);
