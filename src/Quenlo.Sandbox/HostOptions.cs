@@ -1,4 +1,5 @@
 using System.Globalization;
+using Quenlo.Sandbox.Backend.Storage;
 
 namespace Quenlo.Sandbox;
 
@@ -6,11 +7,14 @@ namespace Quenlo.Sandbox;
 public sealed record HostOptions(int Port)
 {
     /// <summary>The one-line usage text.</summary>
-    public const string Usage = "usage: Quenlo.Sandbox [--port N] [--data-dir DIR] [--clock ISO-INSTANT]   (N from 0 to 65535; 0 picks a free port)";
+    public const string Usage = "usage: Quenlo.Sandbox [--port N] [--data-dir DIR] [--clock ISO-INSTANT] [--database postgres://user@host:port/db]   (N from 0 to 65535; 0 picks a free port)";
 
     /// <summary>Where the backend keeps its database.</summary>
     public string DataDirectory { get; init; } =
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Quenlo", "sandbox");
+
+    /// <summary>The shared PostgreSQL database in Npgsql's form, or null for the SQLite file in the data directory.</summary>
+    public string? PostgresConnectionString { get; init; }
 
     /// <summary>The instant the server's clock starts at and runs on from, or null for the real time.</summary>
     public DateTimeOffset? ClockStart { get; init; }
@@ -37,6 +41,12 @@ public sealed record HostOptions(int Port)
                     if (!RunningClock.TryParse(value, out var start))
                         return (null, $"--clock needs an ISO-8601 instant such as 2026-03-01T23:59:00Z, not \"{value}\"");
                     options = options with { ClockStart = start };
+                    break;
+                case "--database":
+                    var (connectionString, reason) = PostgresAddress.Parse(value);
+                    if (connectionString is null)
+                        return (null, $"--database needs postgres://user@host:port/db or an Npgsql connection string: {reason}");
+                    options = options with { PostgresConnectionString = connectionString };
                     break;
                 default:
                     return (null, Usage);

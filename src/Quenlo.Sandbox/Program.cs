@@ -1,6 +1,7 @@
 using Microsoft.AspNetCore.Connections;
 using Quenlo.Sandbox;
 using Quenlo.Sandbox.Backend;
+using Quenlo.Sandbox.Backend.Storage;
 using Quenlo.Sandbox.Lightning;
 
 // Runs the sandbox services alone, for game processes started with its address.
@@ -15,8 +16,8 @@ var clock = options.Clock();
 var lightningClient = LightningSettings.LoadOrCreate(options.DataDirectory);
 using var lightning = new LightningService(Path.Combine(options.DataDirectory, LightningService.DatabaseFileName), lightningClient, clock);
 using var backend = new GameBackendService(
-    new GameBackendOptions(Path.Combine(options.DataDirectory, GameBackendService.DatabaseFileName)), clock,
-    new LightningPayouts(lightning), new LightningAccountLink(lightning, lightningClient.ClientSecret));
+    new GameBackendOptions(Path.Combine(options.DataDirectory, GameBackendService.DatabaseFileName)) { PostgresConnectionString = options.PostgresConnectionString },
+    clock, new LightningPayouts(lightning), new LightningAccountLink(lightning, lightningClient.ClientSecret));
 SandboxServer server;
 try
 {
@@ -35,7 +36,7 @@ await using (server)
     Console.WriteLine($"Connectivity probe: {server.ProbeAddress}");
     Console.WriteLine($"World time: {server.WorldTimeAddress}");
     Console.WriteLine($"Lightning payments: {server.LightningAddress} (client {lightningClient.ClientId}, settings in {Path.Combine(options.DataDirectory, LightningSettings.FileName)}; payouts at {new Uri(server.LightningAddress, "payouts")})");
-    Console.WriteLine($"Game backend: {new Uri(server.BaseAddress, BackendRoutes.Prefix.TrimStart('/'))} (data in {options.DataDirectory}, clock at {clock.GetUtcNow():O})");
+    Console.WriteLine($"Game backend: {new Uri(server.BaseAddress, BackendRoutes.Prefix.TrimStart('/'))} (data in {(options.PostgresConnectionString is { } postgres ? PostgresAddress.Describe(postgres) : options.DataDirectory)}, clock at {clock.GetUtcNow():O})");
     Console.WriteLine($"Realtime database: {server.DatabaseAddress}");
     Console.WriteLine($"Games service: {server.GamesAddress}");
     Console.WriteLine("Press Ctrl+C to stop.");

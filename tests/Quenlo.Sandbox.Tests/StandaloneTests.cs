@@ -48,6 +48,7 @@ public sealed class StandaloneTests : IDisposable
     [InlineData("usage: Quenlo.Sandbox [--port N]", "--verbose")]
     [InlineData("--clock needs an ISO-8601 instant", "--clock", "tomorrow")]
     [InlineData("usage: Quenlo.Sandbox [--port N]", "--data-dir")]
+    [InlineData("--database needs postgres://user@host:port/db or an Npgsql connection string", "--database", "mysql://host/db")]
     public async Task A_bad_command_line_is_one_line_and_exit_code_two(string message, params string[] args)
     {
         var (code, output, error) = await RunToEnd(args);

@@ -1,8 +1,11 @@
 namespace Quenlo.Sandbox.Backend;
 
-/// <summary>Where the backend keeps its data and the limits its server functions enforce.</summary>
+/// <summary>Where the backend keeps its data (a SQLite file, or a shared PostgreSQL database) and the limits its server functions enforce.</summary>
 public sealed record GameBackendOptions(string DatabasePath)
 {
+    /// <summary>An Npgsql connection string: the data then lives in that PostgreSQL database, not in the file.</summary>
+    public string? PostgresConnectionString { get; init; }
+
     /// <summary>Credit bounds, the daily allowance, the score bound, tournament fees and the prize.</summary>
     public BackendLimits Limits { get; init; } = new();
 }

@@ -24,13 +24,13 @@ public sealed partial class GameBackendService
         var (account, created, balances) = existing ?? (request!.CreateAccount
             ? await _store.WriteAsync(store => Task.FromResult(Existing(store, customId) ?? Create(store, customId))).ConfigureAwait(false)
             : throw new BackendException(404, BackendErrorCodes.AccountNotFound, "No account has this custom id.", "customId"));
-        return new LoginResult(_tickets.Issue(account.Id), account.PlayerId, created, balances);
+        return new LoginResult(await _tickets.IssueAsync(account.Id).ConfigureAwait(false), account.PlayerId, created, balances);
     }
 
     /// <summary>The session's account and its title display name.</summary>
     public async Task<AccountInfo> GetAccountInfoAsync(string? sessionTicket)
     {
-        var accountId = _tickets.Resolve(sessionTicket);
+        var accountId = await _tickets.ResolveAsync(sessionTicket).ConfigureAwait(false);
         var account = await _store.ReadAsync(store => Task.FromResult(store.GetAccount(accountId))).ConfigureAwait(false);
         return new AccountInfo(account.PlayerId, account.DisplayName);
     }
@@ -38,7 +38,7 @@ public sealed partial class GameBackendService
     /// <summary>Sets the title display name: 3 to 25 characters, unique in any letter case.</summary>
     public async Task<DisplayNameResult> UpdateDisplayNameAsync(string? sessionTicket, string? displayName)
     {
-        var accountId = _tickets.Resolve(sessionTicket);
+        var accountId = await _tickets.ResolveAsync(sessionTicket).ConfigureAwait(false);
         var key = DisplayNameKey(displayName);
         var taken = !await _store.WriteAsync(store => Task.FromResult(store.TrySetDisplayName(accountId, displayName!, key))).ConfigureAwait(false);
         if (taken) throw new BackendException(409, BackendErrorCodes.NameNotAvailable, "Another player already uses this name.", "displayName");
@@ -48,7 +48,7 @@ public sealed partial class GameBackendService
     /// <summary>The player's items and balances.</summary>
     public async Task<InventoryResult> GetUserInventoryAsync(string? sessionTicket)
     {
-        var accountId = _tickets.Resolve(sessionTicket);
+        var accountId = await _tickets.ResolveAsync(sessionTicket).ConfigureAwait(false);
         return await _store.ReadAsync(store => Task.FromResult(new InventoryResult(store.Inventory(accountId), LoginCurrencies(store, accountId), store.ReferralsOf(accountId, null)))).ConfigureAwait(false);
     }
 

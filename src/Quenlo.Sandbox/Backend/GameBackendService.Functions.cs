@@ -11,7 +11,7 @@ public sealed partial class GameBackendService
     /// <summary>Runs a server function by name.</summary>
     public async Task<ExecuteFunctionResult> ExecuteFunctionAsync(string? sessionTicket, string? functionName, JsonElement? functionParameter, bool generatePlayStreamEvent)
     {
-        var accountId = _tickets.Resolve(sessionTicket);
+        var accountId = await _tickets.ResolveAsync(sessionTicket).ConfigureAwait(false);
         if (string.IsNullOrEmpty(functionName)) throw Invalid("A function name is needed.", "functionName");
         if (functionName == GetUserData) return await LinkLightningAsync(accountId, functionParameter).ConfigureAwait(false);
         var function = ServerFunctions.Find(functionName)
@@ -24,7 +24,7 @@ public sealed partial class GameBackendService
         {
             await SettleOnNewDayAsync().ConfigureAwait(false);
             var answer = function.Changes
-                ? await _store.WriteAsync(store => Task.FromResult(function.Run(call, store))).ConfigureAwait(false)
+                ? await _store.WriteAsync(call.Attempt(store => function.Run(call, store))).ConfigureAwait(false)
                 : await _store.ReadAsync(store => Task.FromResult(function.Run(call, store))).ConfigureAwait(false);
             if (call.Payout is { } payout) answer = await PayAsync(call, payout).ConfigureAwait(false);
             return new ExecuteFunctionResult(functionName, answer, call.Logs, null);
@@ -56,6 +56,6 @@ public sealed partial class GameBackendService
         {
             failure = e;
         }
-        return await _store.WriteAsync(store => Task.FromResult(AllowanceFunctions.Settle(call, store, payout, failure))).ConfigureAwait(false);
+        return await _store.WriteAsync(call.Attempt(store => AllowanceFunctions.Settle(call, store, payout, failure))).ConfigureAwait(false);
     }
 }

@@ -12,7 +12,7 @@ public sealed partial class GameBackendService
     /// <summary>Reports statistic values for the current period of each statistic (the best value counts).</summary>
     public async Task UpdateStatisticsAsync(string? sessionTicket, IReadOnlyList<StatisticUpdate>? statistics)
     {
-        var accountId = _tickets.Resolve(sessionTicket);
+        var accountId = await _tickets.ResolveAsync(sessionTicket).ConfigureAwait(false);
         if (statistics is null || statistics.Count is 0 or > MaxUpdatesPerCall)
             throw Invalid($"Send 1 to {MaxUpdatesPerCall} statistic values.", "statistics");
         foreach (var update in statistics)
@@ -33,7 +33,7 @@ public sealed partial class GameBackendService
     /// <summary>The top of a statistic's current period from a start position.</summary>
     public async Task<LeaderboardResult> GetLeaderboardAsync(string? sessionTicket, string? statisticName, int startPosition, int maxResultsCount)
     {
-        _tickets.Resolve(sessionTicket);
+        await _tickets.ResolveAsync(sessionTicket).ConfigureAwait(false);
         var statistic = RequireStatistic(statisticName);
         if (startPosition is < 0 or > MaxStartPosition) throw Invalid($"The start position is 0 to {MaxStartPosition}.", "startPosition");
         RequireRowCount(maxResultsCount);
@@ -51,7 +51,7 @@ public sealed partial class GameBackendService
     /// </summary>
     public async Task<LeaderboardResult> GetLeaderboardAroundPlayerAsync(string? sessionTicket, string? statisticName, int maxResultsCount)
     {
-        var accountId = _tickets.Resolve(sessionTicket);
+        var accountId = await _tickets.ResolveAsync(sessionTicket).ConfigureAwait(false);
         var statistic = RequireStatistic(statisticName);
         RequireRowCount(maxResultsCount);
         await SettleOnNewDayAsync().ConfigureAwait(false);

@@ -3,36 +3,50 @@ using System.Security.Cryptography;
 
 namespace Quenlo.Sandbox.Backend;
 
+/// <summary>Opens sessions at login and tells which account a later call's ticket belongs to.</summary>
+internal interface ISessionTickets
+{
+    Task<string> IssueAsync(long accountId);
+
+    /// <summary>The account the ticket belongs to; refuses a missing, unknown or lapsed ticket.</summary>
+    Task<long> ResolveAsync(string? ticket);
+}
+
 /// <summary>
 /// Live session tickets: random, held in memory, so a restarted server asks every client to log in again.
 /// A ticket unused for a day lapses.
 /// </summary>
-internal sealed class SessionTickets(TimeProvider time)
+internal sealed class SessionTickets(TimeProvider time) : ISessionTickets
 {
-    private static readonly TimeSpan Lifetime = TimeSpan.FromDays(1);
+    public static readonly TimeSpan Lifetime = TimeSpan.FromDays(1);
     private const int SweepEvery = 1024;
 
     private readonly ConcurrentDictionary<string, Session> _sessions = new(StringComparer.Ordinal);
     private int _issued;
 
-    public string Issue(long accountId)
+    public static string NewTicket() => Convert.ToHexString(RandomNumberGenerator.GetBytes(24));
+
+    public static BackendException Missing() =>
+        new(401, BackendErrorCodes.NotAuthenticated, "This call needs a session ticket: log in first.");
+
+    public static BackendException NotValid() =>
+        new(401, BackendErrorCodes.NotAuthenticated, "The session ticket is not valid: log in again.");
+
+    public Task<string> IssueAsync(long accountId)
     {
-        var ticket = Convert.ToHexString(RandomNumberGenerator.GetBytes(24));
+        var ticket = NewTicket();
         _sessions[ticket] = new Session(accountId, time.GetUtcNow());
         if (Interlocked.Increment(ref _issued) % SweepEvery == 0) Sweep();
-        return ticket;
+        return Task.FromResult(ticket);
     }
 
-    /// <summary>The account the ticket belongs to; refuses a missing, unknown or lapsed ticket.</summary>
-    public long Resolve(string? ticket)
+    public Task<long> ResolveAsync(string? ticket)
     {
-        if (string.IsNullOrEmpty(ticket))
-            throw new BackendException(401, BackendErrorCodes.NotAuthenticated, "This call needs a session ticket: log in first.");
+        if (string.IsNullOrEmpty(ticket)) throw Missing();
         var now = time.GetUtcNow();
-        if (!_sessions.TryGetValue(ticket, out var session) || now - session.LastUsed > Lifetime)
-            throw new BackendException(401, BackendErrorCodes.NotAuthenticated, "The session ticket is not valid: log in again.");
+        if (!_sessions.TryGetValue(ticket, out var session) || now - session.LastUsed > Lifetime) throw NotValid();
         session.Touch(now);
-        return session.AccountId;
+        return Task.FromResult(session.AccountId);
     }
 
     private void Sweep()

@@ -5,7 +5,7 @@ namespace Quenlo.Sandbox.Tests.Backend;
 
 public sealed class AccountTests
 {
-    [Theory, MemberData(nameof(BackendHarness.Transports), MemberType = typeof(BackendHarness))]
+    [Theory, MemberData(nameof(BackendHarness.Transports), MemberType = typeof(BackendHarness)), PostgresTransports]
     public async Task First_login_creates_an_account_with_zero_balances_and_the_next_finds_it(Transport transport)
     {
         await using var harness = await BackendHarness.StartAsync(transport);
@@ -24,7 +24,7 @@ public sealed class AccountTests
         Assert.Equal(first.PlayerId, (await harness.Backend.GetAccountInfoAsync(first.SessionTicket)).PlayerId);
     }
 
-    [Theory, MemberData(nameof(BackendHarness.Transports), MemberType = typeof(BackendHarness))]
+    [Theory, MemberData(nameof(BackendHarness.Transports), MemberType = typeof(BackendHarness)), PostgresTransports]
     public async Task Login_answers_the_current_balances(Transport transport)
     {
         await using var harness = await BackendHarness.StartAsync(transport);
@@ -93,7 +93,7 @@ public sealed class AccountTests
         Assert.Equal(player.PlayerId, (await harness.Backend.GetAccountInfoAsync(again.Ticket)).PlayerId);
     }
 
-    [Theory, MemberData(nameof(BackendHarness.Transports), MemberType = typeof(BackendHarness))]
+    [Theory, MemberData(nameof(BackendHarness.Transports), MemberType = typeof(BackendHarness)), PostgresTransports]
     public async Task Display_names_are_unique_in_any_letter_case_and_a_player_may_set_their_own_again(Transport transport)
     {
         await using var harness = await BackendHarness.StartAsync(transport);
@@ -131,7 +131,7 @@ public sealed class AccountTests
         Assert.Equal(accepted ? name : null, (await harness.Backend.GetAccountInfoAsync(player.Ticket)).DisplayName);
     }
 
-    [Theory, MemberData(nameof(BackendHarness.Transports), MemberType = typeof(BackendHarness))]
+    [Theory, MemberData(nameof(BackendHarness.Transports), MemberType = typeof(BackendHarness)), PostgresTransports]
     public async Task Inventory_answers_the_login_currencies_and_no_items_for_a_new_player(Transport transport)
     {
         await using var harness = await BackendHarness.StartAsync(transport);

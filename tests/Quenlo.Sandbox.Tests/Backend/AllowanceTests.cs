@@ -7,7 +7,7 @@ public sealed class AllowanceTests
 {
     private static readonly BackendLimits Generous = new() { MaxPointsPerCredit = 1000, MaxPointsPerDay = 10_000 };
 
-    [Theory, MemberData(nameof(BackendHarness.Transports), MemberType = typeof(BackendHarness))]
+    [Theory, MemberData(nameof(BackendHarness.Transports), MemberType = typeof(BackendHarness)), PostgresTransports]
     public async Task A_day_pays_at_most_200_then_answers_the_limit_for_amount_0(Transport transport)
     {
         await using var harness = await BackendHarness.StartAsync(transport, Generous);
@@ -53,7 +53,7 @@ public sealed class AllowanceTests
         Assert.Empty(((RecordingPayouts)harness.Payouts).Made);
     }
 
-    [Theory, MemberData(nameof(BackendHarness.Transports), MemberType = typeof(BackendHarness))]
+    [Theory, MemberData(nameof(BackendHarness.Transports), MemberType = typeof(BackendHarness)), PostgresTransports]
     public async Task Without_a_linked_Lightning_account_the_answer_asks_for_the_login(Transport transport)
     {
         await using var harness = await BackendHarness.StartAsync(transport);
@@ -78,7 +78,7 @@ public sealed class AllowanceTests
         var newest = (await player.CallAsync("getHistory")).Json.GetProperty("entries")[0];
         Assert.Equal("withdrawal refunded: the payment failed", newest.GetProperty("reason").GetString());
         Assert.Equal(["refunded"], PayoutStatuses(harness));
-        LedgerAudit.AssertBalanced(harness.DatabasePath);
+        LedgerAudit.AssertBalanced(harness);
     }
 
     [Fact]
@@ -116,8 +116,7 @@ public sealed class AllowanceTests
 
     internal static List<string> PayoutStatuses(BackendHarness harness)
     {
-        using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={harness.DatabasePath};Pooling=False");
-        connection.Open();
+        using var connection = harness.OpenDatabase();
         using var command = connection.CreateCommand();
         command.CommandText = "SELECT status FROM payouts ORDER BY id";
         using var reader = command.ExecuteReader();
@@ -126,7 +125,7 @@ public sealed class AllowanceTests
         return statuses;
     }
 
-    [Theory, MemberData(nameof(BackendHarness.Transports), MemberType = typeof(BackendHarness))]
+    [Theory, MemberData(nameof(BackendHarness.Transports), MemberType = typeof(BackendHarness)), PostgresTransports]
     public async Task After_the_server_midnight_withdraw_asks_for_the_reset_and_setsatRedeemed_starts_the_new_day_once(Transport transport)
     {
         await using var harness = await BackendHarness.StartAsync(transport, Generous);
@@ -151,7 +150,7 @@ public sealed class AllowanceTests
         Assert.Equal((200, 100), (await player.PointsAsync(), await player.RedeemedAsync()));
     }
 
-    [Theory, MemberData(nameof(BackendHarness.Transports), MemberType = typeof(BackendHarness))]
+    [Theory, MemberData(nameof(BackendHarness.Transports), MemberType = typeof(BackendHarness)), PostgresTransports]
     public async Task HasDayPassed_resets_a_day_old_allowance_and_otherwise_tells_the_time_left(Transport transport)
     {
         await using var harness = await BackendHarness.StartAsync(transport, Generous);

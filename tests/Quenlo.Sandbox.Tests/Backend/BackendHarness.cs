@@ -4,8 +4,8 @@ using Quenlo.Sandbox.Backend.Http;
 
 namespace Quenlo.Sandbox.Tests.Backend;
 
-/// <summary>How a test reaches the backend: the same service in-process or over its HTTP routes.</summary>
-public enum Transport { InProcess, Http }
+/// <summary>How a test reaches the backend: the same service in-process or over its HTTP routes, on SQLite or on PostgreSQL.</summary>
+public enum Transport { InProcess, Http, InProcessOnPostgres, HttpOnPostgres }
 
 /// <summary>A clock the test moves by hand.</summary>
 public sealed class ManualClock(DateTimeOffset start) : TimeProvider
@@ -35,9 +35,10 @@ public sealed class BackendHarness : IAsyncDisposable
     private readonly HttpClient? _http;
     private readonly SandboxServer? _server;
 
-    private BackendHarness(string directory, ManualClock clock, GameBackendService service, IPayouts payouts, SandboxServer? server)
+    private BackendHarness(string directory, string? schema, ManualClock clock, GameBackendService service, IPayouts payouts, SandboxServer? server)
     {
         Directory = directory;
+        PostgresSchema = schema;
         Clock = clock;
         Service = service;
         Payouts = payouts;
@@ -53,6 +54,9 @@ public sealed class BackendHarness : IAsyncDisposable
     public string Directory { get; }
 
     public string DatabasePath => Path.Combine(Directory, GameBackendService.DatabaseFileName);
+
+    /// <summary>The schema the backend works in when it runs on PostgreSQL, else null.</summary>
+    public string? PostgresSchema { get; }
 
     public ManualClock Clock { get; }
 
@@ -70,10 +74,24 @@ public sealed class BackendHarness : IAsyncDisposable
         var directory = Path.Combine(Path.GetTempPath(), "quenlo-backend-" + Guid.NewGuid().ToString("N"));
         var clock = new ManualClock(Start);
         payouts ??= new RecordingPayouts();
-        var options = new GameBackendOptions(Path.Combine(directory, GameBackendService.DatabaseFileName)) { Limits = limits ?? new BackendLimits() };
+        var schema = transport is Transport.InProcessOnPostgres or Transport.HttpOnPostgres ? await TestPostgres.CreateSchemaAsync() : null;
+        var options = new GameBackendOptions(Path.Combine(directory, GameBackendService.DatabaseFileName))
+        {
+            Limits = limits ?? new BackendLimits(),
+            PostgresConnectionString = schema is null ? null : TestPostgres.InSchema(schema),
+        };
         var service = new GameBackendService(options, clock, payouts);
-        var server = transport == Transport.Http ? await SandboxServer.StartAsync(backend: service) : null;
-        return new BackendHarness(directory, clock, service, payouts, server);
+        var server = transport is Transport.Http or Transport.HttpOnPostgres ? await SandboxServer.StartAsync(backend: service) : null;
+        return new BackendHarness(directory, schema, clock, service, payouts, server);
+    }
+
+    /// <summary>A direct connection to the backend's data, whichever store holds it.</summary>
+    public System.Data.Common.DbConnection OpenDatabase()
+    {
+        if (PostgresSchema is not null) return TestPostgres.Open(PostgresSchema);
+        var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={DatabasePath};Pooling=False");
+        connection.Open();
+        return connection;
     }
 
     public async Task<Player> LoginAsync(string customId = "device-1")
@@ -97,6 +115,7 @@ public sealed class BackendHarness : IAsyncDisposable
         _http?.Dispose();
         Service.Dispose();
         Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        if (PostgresSchema is not null) await TestPostgres.DropSchemaAsync(PostgresSchema);
         try { System.IO.Directory.Delete(Directory, recursive: true); }
         catch (IOException) { }
     }

@@ -6,7 +6,7 @@ namespace Quenlo.Sandbox.Tests.Backend;
 /// <summary>The rules hold when many calls on one account arrive at once.</summary>
 public sealed class ConcurrencyTests
 {
-    [Theory, MemberData(nameof(BackendHarness.Transports), MemberType = typeof(BackendHarness))]
+    [Theory, MemberData(nameof(BackendHarness.Transports), MemberType = typeof(BackendHarness)), PostgresTransports]
     public async Task Simultaneous_withdrawals_and_credits_keep_the_allowance_the_balance_and_the_ledger_exact(Transport transport)
     {
         var limits = new BackendLimits { MaxPointsPerCredit = 10, MaxPointsPerDay = 1000 };
@@ -34,13 +34,13 @@ public sealed class ConcurrencyTests
         Assert.Equal(paid * 7, await player.RedeemedAsync());
         Assert.Equal(paid * 7, ((RecordingPayouts)harness.Payouts).Made.Sum(payout => payout.Sats));
         Assert.Equal(Enumerable.Repeat("paid", paid), AllowanceTests.PayoutStatuses(harness));
-        LedgerAudit.AssertBalanced(harness.DatabasePath);
+        LedgerAudit.AssertBalanced(harness);
     }
 
-    [Fact]
-    public async Task Simultaneous_fee_payments_enrol_once_and_take_the_fee_once()
+    [Theory, InlineData(Transport.InProcess), PostgresTransports]
+    public async Task Simultaneous_fee_payments_enrol_once_and_take_the_fee_once(Transport transport)
     {
-        await using var harness = await BackendHarness.StartAsync(Transport.InProcess, new BackendLimits { MaxTokensPerCredit = 100 });
+        await using var harness = await BackendHarness.StartAsync(transport, new BackendLimits { MaxTokensPerCredit = 100 });
         var player = await harness.LoginAsync();
         await player.CallAsync("addZelmar", new { score = 100, type = "test tokens", timestamp = 0L, isTournamentFee = false });
 

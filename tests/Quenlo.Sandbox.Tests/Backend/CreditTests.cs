@@ -8,7 +8,7 @@ public sealed class CreditTests
 {
     private static readonly BackendLimits Tight = new() { MaxPointsPerCredit = 10, MaxPointsPerDay = 25, MaxTokensPerCredit = 2, MaxTokensPerDay = 3 };
 
-    [Theory, MemberData(nameof(BackendHarness.Transports), MemberType = typeof(BackendHarness))]
+    [Theory, MemberData(nameof(BackendHarness.Transports), MemberType = typeof(BackendHarness)), PostgresTransports]
     public async Task Point_credits_are_bounded_per_call_and_per_server_day(Transport transport)
     {
         await using var harness = await BackendHarness.StartAsync(transport, Tight);
@@ -31,7 +31,7 @@ public sealed class CreditTests
         Assert.Equal(35, await player.PointsAsync());
     }
 
-    [Theory, MemberData(nameof(BackendHarness.Transports), MemberType = typeof(BackendHarness))]
+    [Theory, MemberData(nameof(BackendHarness.Transports), MemberType = typeof(BackendHarness)), PostgresTransports]
     public async Task Debits_never_take_a_balance_below_0(Transport transport)
     {
         await using var harness = await BackendHarness.StartAsync(transport, Tight);
@@ -49,7 +49,7 @@ public sealed class CreditTests
         Assert.Equal((0, 2m), (await player.PointsAsync(), await player.ZelmarAsync()));
     }
 
-    [Theory, MemberData(nameof(BackendHarness.Transports), MemberType = typeof(BackendHarness))]
+    [Theory, MemberData(nameof(BackendHarness.Transports), MemberType = typeof(BackendHarness)), PostgresTransports]
     public async Task Token_credits_are_bounded_and_negative_scores_debit(Transport transport)
     {
         await using var harness = await BackendHarness.StartAsync(transport, Tight);
@@ -102,7 +102,7 @@ public sealed class CreditTests
         Assert.Equal((50, 5m, 0), (await player.PointsAsync(), await player.ZelmarAsync(), await player.RedeemedAsync()));
     }
 
-    [Theory, MemberData(nameof(BackendHarness.Transports), MemberType = typeof(BackendHarness))]
+    [Theory, MemberData(nameof(BackendHarness.Transports), MemberType = typeof(BackendHarness)), PostgresTransports]
     public async Task Unknown_functions_and_non_object_arguments_are_errors_of_the_call(Transport transport)
     {
         await using var harness = await BackendHarness.StartAsync(transport);
@@ -116,7 +116,7 @@ public sealed class CreditTests
         Assert.Equal((400, BackendErrorCodes.InvalidArguments), (array.Status, array.Code));
     }
 
-    [Theory, MemberData(nameof(BackendHarness.Transports), MemberType = typeof(BackendHarness))]
+    [Theory, MemberData(nameof(BackendHarness.Transports), MemberType = typeof(BackendHarness)), PostgresTransports]
     public async Task A_change_logs_its_moves_and_createUser_registers_once(Transport transport)
     {
         await using var harness = await BackendHarness.StartAsync(transport);

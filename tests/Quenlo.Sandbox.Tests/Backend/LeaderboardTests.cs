@@ -6,7 +6,7 @@ namespace Quenlo.Sandbox.Tests.Backend;
 /// <summary>Statistics by reset period and the leaderboards over them.</summary>
 public sealed class LeaderboardTests
 {
-    [Theory, MemberData(nameof(BackendHarness.Transports), MemberType = typeof(BackendHarness))]
+    [Theory, MemberData(nameof(BackendHarness.Transports), MemberType = typeof(BackendHarness)), PostgresTransports]
     public async Task The_top_lists_best_values_in_rank_order_from_a_start_position_with_names(Transport transport)
     {
         await using var harness = await BackendHarness.StartAsync(transport);
@@ -23,7 +23,7 @@ public sealed class LeaderboardTests
         Assert.Equal(new DateTimeOffset(2026, 3, 16, 0, 0, 0, TimeSpan.Zero), top.NextReset);
     }
 
-    [Theory, MemberData(nameof(BackendHarness.Transports), MemberType = typeof(BackendHarness))]
+    [Theory, MemberData(nameof(BackendHarness.Transports), MemberType = typeof(BackendHarness)), PostgresTransports]
     public async Task Around_the_player_puts_the_own_entry_first_and_ranks_a_player_without_a_value_last(Transport transport)
     {
         await using var harness = await BackendHarness.StartAsync(transport);

@@ -60,7 +60,7 @@ public sealed class StorageTests
         var e = Assert.Throws<SqliteException>(() => Scalar(connection, "UPDATE ledger SET delta = 1000"));
         Assert.Contains("append-only", e.Message);
         Assert.Throws<SqliteException>(() => Scalar(connection, "DELETE FROM ledger"));
-        LedgerAudit.AssertBalanced(harness.DatabasePath);
+        LedgerAudit.AssertBalanced(harness);
     }
 
     [Theory, MemberData(nameof(BackendHarness.Transports), MemberType = typeof(BackendHarness))]

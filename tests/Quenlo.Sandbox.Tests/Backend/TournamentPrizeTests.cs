@@ -10,7 +10,7 @@ public sealed class TournamentPrizeTests
     private static readonly BackendLimits Limits = new() { MaxTokensPerCredit = 1000, MaxTokensPerDay = 10_000, TournamentPrize = Prize };
     private static readonly DateTimeOffset Monday = At("2026-03-16T00:00:00Z");
 
-    [Theory, MemberData(nameof(BackendHarness.Transports), MemberType = typeof(BackendHarness))]
+    [Theory, MemberData(nameof(BackendHarness.Transports), MemberType = typeof(BackendHarness)), PostgresTransports]
     public async Task The_best_enrolled_player_of_the_week_is_paid_the_prize_once_from_Monday_midnight(Transport transport)
     {
         await using var harness = await BackendHarness.StartAsync(transport, Limits);
@@ -31,7 +31,7 @@ public sealed class TournamentPrizeTests
         Assert.Equal([0, 0, Prize], monday);
         Assert.Equal(monday, tuesday);
         Assert.Equal("PlayerScore tournament prize for the period from 2026-03-09", credit.GetProperty("reason").GetString());
-        LedgerAudit.AssertBalanced(harness.DatabasePath);
+        LedgerAudit.AssertBalanced(harness);
     }
 
     public static TheoryData<string, string, string, string> Periods => new()
@@ -77,13 +77,17 @@ public sealed class TournamentPrizeTests
         Assert.Equal(new[] { 0, 0 }, await PointsAsync(harness, ["unenrolled", "silent"]));
     }
 
-    [Fact]
-    public async Task Two_backends_over_one_file_settling_at_once_pay_the_prize_once()
+    [Theory, InlineData(Transport.InProcess), PostgresTransports]
+    public async Task Two_backends_over_one_database_settling_at_once_pay_the_prize_once(Transport transport)
     {
-        await using var harness = await BackendHarness.StartAsync(Transport.InProcess, Limits);
+        await using var harness = await BackendHarness.StartAsync(transport, Limits);
         await EnterAsync(harness, "winner", 70, "PlayerScore");
         harness.Clock.Now = Monday;
-        var options = new GameBackendOptions(harness.DatabasePath) { Limits = Limits };
+        var options = new GameBackendOptions(harness.DatabasePath)
+        {
+            Limits = Limits,
+            PostgresConnectionString = harness.PostgresSchema is { } schema ? TestPostgres.InSchema(schema) : null,
+        };
         using var second = new GameBackendService(options, harness.Clock);
 
         var settled = await Task.WhenAll(Enumerable.Range(0, 8).Select(i => (i % 2 == 0 ? harness.Service : second).SettleTournamentsAsync()));
@@ -93,7 +97,7 @@ public sealed class TournamentPrizeTests
         Assert.Single(settled.SelectMany(results => results));
         Assert.Empty(afterRestart);
         Assert.Equal(Prize, await (await harness.LoginAsync("winner")).PointsAsync());
-        LedgerAudit.AssertBalanced(harness.DatabasePath);
+        LedgerAudit.AssertBalanced(harness);
     }
 
     private static async Task<Player> EnterAsync(BackendHarness harness, string device, int score, string statistic, bool enrolled = true)

@@ -7,7 +7,7 @@ public sealed class TournamentTests
 {
     private static readonly BackendLimits Rich = new() { MaxTokensPerCredit = 1000, MaxTokensPerDay = 10_000 };
 
-    [Theory, MemberData(nameof(BackendHarness.Transports), MemberType = typeof(BackendHarness))]
+    [Theory, MemberData(nameof(BackendHarness.Transports), MemberType = typeof(BackendHarness)), PostgresTransports]
     public async Task The_fee_is_taken_once_per_period_and_enrols_for_that_period_only(Transport transport)
     {
         await using var harness = await BackendHarness.StartAsync(transport, Rich);

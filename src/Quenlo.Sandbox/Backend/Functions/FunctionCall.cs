@@ -25,6 +25,22 @@ internal sealed class FunctionCall(string name, long accountId, JsonElement? arg
 
     public List<string> Logs { get; } = [];
 
+    /// <summary>
+    /// The work of a write the store may run again after a conflict: each attempt starts from the logs and
+    /// payout the call had before the first, so a rerun logs its moves once.
+    /// </summary>
+    public Func<IBackendTransaction, Task<T>> Attempt<T>(Func<IBackendTransaction, T> body)
+    {
+        var logged = Logs.Count;
+        var payout = Payout;
+        return store =>
+        {
+            Logs.RemoveRange(logged, Logs.Count - logged);
+            Payout = payout;
+            return Task.FromResult(body(store));
+        };
+    }
+
     /// <summary>Moves a balance with its ledger row and logs it.</summary>
     public long Move(IBackendTransaction store, string currency, long delta, string reason)
     {

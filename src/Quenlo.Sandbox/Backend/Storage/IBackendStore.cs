@@ -1,9 +1,10 @@
 namespace Quenlo.Sandbox.Backend.Storage;
 
 /// <summary>
-/// Where the backend keeps its data. Reads see one consistent snapshot; writes run one at a time, each
-/// all-or-nothing inside a transaction that holds the write lock from its start, so checks and moves cannot
-/// interleave, and each answers only once it is durably committed.
+/// Where the backend keeps its data. Reads see one consistent snapshot; writes are each all-or-nothing,
+/// their checks and moves never interleave with another write on the same account, and each answers only
+/// once it is durably committed. A write's work may be run again after a conflict, so it must leave no trace
+/// outside the transaction but its answer.
 /// </summary>
 internal interface IBackendStore : IDisposable
 {
@@ -12,6 +13,9 @@ internal interface IBackendStore : IDisposable
 
     /// <summary>Runs <paramref name="work"/> as one write, kept when it returns and undone when it throws.</summary>
     Task<T> WriteAsync<T>(Func<IBackendTransaction, Task<T>> work);
+
+    /// <summary>Where sessions live: in this process for a store only it opens, in the store for a shared one.</summary>
+    ISessionTickets OpenSessions(TimeProvider time);
 }
 
 /// <summary>The operations a store offers inside one transaction.</summary>

@@ -63,6 +63,9 @@ internal sealed class SqliteBackendStore : IBackendStore
         return pending.Task;
     }
 
+    // One process owns the file, so its sessions stay in memory.
+    public ISessionTickets OpenSessions(TimeProvider time) => new SessionTickets(time);
+
     public void Dispose()
     {
         if (_disposed) return;
