@@ -28,12 +28,11 @@ public sealed class FirstMinuteTests(ITestOutputHelper output) : IDisposable
         var start = engine.TimeState.UnscaledTime;
 
         Assert.True(_host.RunUntil(() => engine.FindObject("StartupPanel") is null, 5f));
-        // The app-open ad, closed as soon as it lets the player.
-        var adSeconds = 0f;
+        // The app-open ad lets the player go on at once.
         if (network.Showing is { } appOpen)
         {
-            adSeconds = new SandboxAdSettings().CloseAfterSeconds;
-            Assert.True(_host.RunUntil(() => appOpen.close.interactable, 5f));
+            _host.Step();
+            Assert.True(appOpen.close.interactable);
             appOpen.Close();
         }
         _host.Step();
@@ -69,10 +68,10 @@ public sealed class FirstMinuteTests(ITestOutputHelper output) : IDisposable
         }
         Assert.True(_host.RunUntil(() => board.gameState!.Score > 0, 2f));
         var seconds = engine.TimeState.UnscaledTime - start;
-        output.WriteLine($"first merge {seconds:F1} s after the start ({adSeconds} s of app-open ad)");
+        output.WriteLine($"first merge {seconds:F1} s after the start");
 
-        // Start-up bar, app-open ad countdown, three guide pages, the loading bar, three drags: nothing more.
-        var timedSteps = 2.1f + adSeconds + 3 * TutorialGuide.ButtonDelay + LoadingManager.FillSeconds;
+        // Start-up bar, three guide pages, the loading bar, three drags: nothing more.
+        var timedSteps = 2.1f + 3 * TutorialGuide.ButtonDelay + LoadingManager.FillSeconds;
         Assert.InRange(seconds, timedSteps, timedSteps + 3 * 0.3f + 3.0);
     }
 

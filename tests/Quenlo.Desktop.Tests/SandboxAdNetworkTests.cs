@@ -85,6 +85,18 @@ public sealed class SandboxAdNetworkTests : IDisposable
         Assert.False(network.IsReady(AdFormat.Interstitial, unit));
     }
 
+    [Theory]
+    [InlineData(AdFormat.AppOpen, true)]
+    [InlineData(AdFormat.Interstitial, false)]
+    public void An_app_open_ad_lets_the_player_go_on_at_once_and_an_interstitial_after_its_countdown(AdFormat format, bool closableAtOnce)
+    {
+        var network = Network();
+        Loaded(network, format);
+        network.Show(format, Unit);
+        Run(0.1f);
+        Assert.Equal(closableAtOnce, network.Showing!.close.interactable);
+    }
+
     [Fact]
     public void A_rewarded_ad_rewards_after_its_countdown_and_closes_on_the_close_control()
     {

@@ -53,7 +53,9 @@ public sealed class AdOverlay : Behaviour
         overlay.close = GameUi.Button("Close", card.transform, Vector2.half, new Vector2(0, -400), new Vector2(520, 120), "Close", Style.Panel, Style.TextPrimary, overlay.Close);
         overlay.closeCaption = overlay.close.GetComponentInChildren<Text>()!;
 
-        overlay._left = overlay.IsRewarded ? settings.RewardAfterSeconds : settings.CloseAfterSeconds;
+        overlay._left = overlay.IsRewarded ? settings.RewardAfterSeconds
+            : format == AdFormat.AppOpen ? settings.AppOpenCloseAfterSeconds
+            : settings.CloseAfterSeconds;
         overlay.Refresh();
         return overlay;
     }

@@ -18,8 +18,14 @@ public sealed record SandboxAdSettings
     /// <summary>When set, every show of a loaded ad fails to display with this error.</summary>
     public AdErrorCode? DisplayFailureCode { get; init; }
 
-    /// <summary>Real seconds before an interstitial or app-open ad can be closed.</summary>
+    /// <summary>Real seconds before an interstitial can be closed.</summary>
     public float CloseAfterSeconds { get; init; } = 3f;
+
+    /// <summary>
+    /// Real seconds before an app-open ad can be closed. None by default: app-open ads let the player
+    /// continue to the app at once, so the start of the game waits only for its own loading.
+    /// </summary>
+    public float AppOpenCloseAfterSeconds { get; init; }
 
     /// <summary>Real seconds a rewarded ad runs before it grants its reward.</summary>
     public float RewardAfterSeconds { get; init; } = 5f;
@@ -48,6 +54,7 @@ public sealed record SandboxAdSettings
             LoadFailureCode = Enum.TryParse<AdErrorCode>(variable("QUENLO_ADS_LOAD_ERROR"), true, out var load) ? load : defaults.LoadFailureCode,
             DisplayFailureCode = Enum.TryParse<AdErrorCode>(variable("QUENLO_ADS_DISPLAY_ERROR"), true, out var display) ? display : null,
             CloseAfterSeconds = Seconds(variable("QUENLO_ADS_CLOSE_AFTER"), defaults.CloseAfterSeconds),
+            AppOpenCloseAfterSeconds = Seconds(variable("QUENLO_ADS_APP_OPEN_CLOSE_AFTER"), defaults.AppOpenCloseAfterSeconds),
             RewardAfterSeconds = Seconds(variable("QUENLO_ADS_REWARD_AFTER"), defaults.RewardAfterSeconds),
             InterstitialCapSeconds = Seconds(variable("QUENLO_ADS_INTERSTITIAL_CAP"), defaults.InterstitialCapSeconds),
         };
