@@ -71,14 +71,21 @@ public sealed class SandboxServerTests
     [Fact]
     public async Task Starts_on_the_port_it_is_given()
     {
-        int port;
-        using (var probe = new TcpListener(IPAddress.Loopback, 0))
+        // A port below the ephemeral range, which the servers other tests start on port 0 never take;
+        // another program may still hold one, so a few are tried.
+        for (var attempt = 0; ; attempt++)
         {
-            probe.Start();
-            port = ((IPEndPoint)probe.LocalEndpoint).Port;
+            var port = Random.Shared.Next(20_000, 32_000);
+            try
+            {
+                await using var server = await SandboxServer.StartAsync(port);
+                Assert.Equal(port, server.BaseAddress.Port);
+                return;
+            }
+            catch (IOException) when (attempt < 5)
+            {
+            }
         }
-        await using var server = await SandboxServer.StartAsync(port);
-        Assert.Equal(port, server.BaseAddress.Port);
     }
 }
 

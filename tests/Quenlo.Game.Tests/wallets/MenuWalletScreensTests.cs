@@ -13,6 +13,8 @@ public sealed class MenuWalletScreensTests : GameFixture
 
     public MenuWalletScreensTests()
     {
+        // No world-time service here: the withdrawal screen's clock fails and keeps going.
+        Host.ExpectError("Failed to synchronize time with the server");
         _ui = new UiDriver(Host);
         GameContent.Register(Engine);
         Engine.LoadSceneNow(MenuScene.Name);
