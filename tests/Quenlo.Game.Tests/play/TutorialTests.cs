@@ -31,6 +31,19 @@ public sealed class TutorialTests : BoardFixture
         Assert.Equal(0, At(1, 2));
     }
 
+    [Fact]
+    public void A_count_past_the_last_step_still_opens_the_finishing_panel()
+    {
+        // A quick player drops a tenth die while the hand waits between two looks at the count.
+        Start(tutorial: true);
+        var hand = Board.handMove_Script!;
+        Assert.True(Host.RunUntil(() => Tray.bricks.Count > 0, 2f)); // dealing sets the count back to 0
+        Host.Run(hand.waitTime + F);
+        Board.placeDiceBool = BoardTemplates.TutorialCells.Length + 1;
+
+        Assert.True(Host.RunUntil(() => hand.tutorial_On!.activeSelf, maxSeconds: 4));
+    }
+
     /// <summary>Presses the tray, drags the pointer to a world point and lets go there, without correcting for the float.</summary>
     private void DragPointerTo(Vector2 target)
     {

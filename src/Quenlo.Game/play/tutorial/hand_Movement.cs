@@ -56,7 +56,8 @@ public sealed class hand_Movement : Behaviour
             {
                 ShowMark(null);
             }
-            if (game_controll_Script?.placeDiceBool == Steps) tutorial_On?.SetActive(true);
+            // At or past the last step: a die dropped during the pause must not skip the finishing panel for good.
+            if (game_controll_Script?.placeDiceBool >= Steps) tutorial_On?.SetActive(true);
             yield return pause;
         }
     }
