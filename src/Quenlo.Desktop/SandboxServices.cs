@@ -41,7 +41,8 @@ public sealed class SandboxServices : IDisposable
     {
         if (_options.SandboxAddress is { } remote)
         {
-            Use(remote, LightningSettings.DefaultClientId);
+            // Called from the window's thread, where no engine is current: the settings go through the main thread.
+            _engine.MainThread.Post(() => Use(remote, LightningSettings.DefaultClientId));
             return;
         }
         _embedded = Task.Run(async () => await SandboxServer.StartAsync(clock: _clock, lightning: _lightning is null ? null : await _lightning,
