@@ -36,7 +36,7 @@ public sealed record DesktopOptions
     /// <summary>A separately started sandbox to use instead of the embedded one.</summary>
     public Uri? SandboxAddress { get; init; }
 
-    /// <summary>Where the embedded backend's clock starts (it runs on from there); null uses the real time.</summary>
+    /// <summary>Where the game's clock, and the embedded backend's, starts (it runs on from there); null uses the real time.</summary>
     public DateTimeOffset? BackendClock { get; init; }
 
     /// <summary>The connectivity probe page, instead of the sandbox's.</summary>

@@ -54,6 +54,8 @@ public sealed class GameSession : IDisposable
         PlatformServices.DeviceUniqueIdentifier = DeviceIdentifier.LoadOrCreate(dataDirectory);
         var backend = GameBackendConnection.Open(engine, options, dataDirectory);
         PlatformServices.Backend = backend.Client;
+        // Countdowns measure the server's reset instants against this clock, so it runs on the backend's time.
+        PlatformServices.Clock = backend.Clock;
         SandboxServices? sandbox = null;
         if (windowed)
         {

@@ -23,7 +23,8 @@ public static class OptionsParser
           --font FILE              TrueType font for text (default: fontconfig's bold sans-serif)
           --scene NAME             start in the named scene instead of the menu (MainUI, Loading, Game, Showcase)
           --sandbox URL            use a separately started sandbox (dotnet run --project src/Quenlo.Sandbox)
-          --clock ISO-INSTANT      start the embedded backend's clock at this instant, e.g. 2026-01-04T23:59:00Z
+          --clock ISO-INSTANT      start the game's clock, and the embedded backend's, at this instant, e.g.
+                                   2026-01-04T23:59:00Z (give a separate sandbox the same --clock)
           --probe-url URL          the connectivity probe page (default: the sandbox's)
           --open-url URL           start as if opened by this link (the Lightning login's redirect address continues it)
           --exit-after-first-frame print the start-up time and peak memory after the first frame and exit

@@ -36,7 +36,10 @@ public sealed class SandboxServices : IDisposable
     /// <summary>The games service's base address, once the services answer.</summary>
     public Task<Uri> GamesAddress => _gamesAddress.Task;
 
-    /// <summary>Points the game at the services: at once for a given address, otherwise once the embedded host answers.</summary>
+    /// <summary>
+    /// Points the game at the services on the engine's next frame: for a given address at once, otherwise once the
+    /// embedded host answers. The caller's flow need not have the engine current (the window calls this after its first frame).
+    /// </summary>
     public void Start()
     {
         if (_options.SandboxAddress is { } remote)

@@ -7,40 +7,33 @@ namespace Quenlo.Desktop.Tests;
 [Collection(GameStaticsCollection.Name)]
 public sealed class SandboxServicesTests : IDisposable
 {
-    private readonly string _directory = Directory.CreateTempSubdirectory("quenlo-remote-sandbox-").FullName;
-    private readonly Engine.Engine _engine;
+    private readonly Engine.Engine _engine = new(new EngineOptions { Seed = 1 });
 
-    public SandboxServicesTests() =>
-        _engine = new Engine.Engine(new EngineOptions { Seed = 1, PreferencesPath = Path.Combine(_directory, "prefs.json") });
-
-    public void Dispose()
-    {
-        _engine.Dispose();
-        Directory.Delete(_directory, true);
-    }
+    public void Dispose() => _engine.Dispose();
 
     [Fact]
-    public async Task A_given_address_is_taken_up_from_the_window_thread_where_no_engine_is_current()
+    public void A_given_address_started_from_a_flow_without_the_engine_reaches_the_game_on_the_next_frame()
     {
-        var options = new DesktopOptions { SandboxAddress = new Uri("http://127.0.0.1:47999/") };
-        using var services = new SandboxServices(_engine, options, TimeProvider.System, null, _directory);
-        Exception? failure = null;
+        var options = new DesktopOptions { SandboxAddress = new Uri("http://127.0.0.1:4711/") };
+        using var services = new SandboxServices(_engine, options, TimeProvider.System, lightning: null, Path.GetTempPath());
 
-        // The window calls Start on its own thread, which never made the engine current.
+        // The window calls Start after its first frame, on its own thread, where no engine is current.
+        Exception? thrown = null;
         using (ExecutionContext.SuppressFlow())
         {
             var window = new Thread(() =>
             {
                 try { services.Start(); }
-                catch (Exception e) { failure = e; }
+                catch (Exception e) { thrown = e; }
             });
             window.Start();
             window.Join();
         }
-        Assert.Null(failure);
+        Assert.Null(thrown);
 
         _engine.Step(0);
-        Assert.Equal("http://127.0.0.1:47999/probe", InternetChecking.DefaultProbeUrl);
-        Assert.Equal(new Uri("http://127.0.0.1:47999/games/"), await services.GamesAddress);
+        Assert.Equal("http://127.0.0.1:4711/probe", InternetChecking.DefaultProbeUrl);
+        Assert.Equal("http://127.0.0.1:4711", TimeManger.DefaultHost);
+        Assert.True(services.GamesAddress.IsCompletedSuccessfully);
     }
 }

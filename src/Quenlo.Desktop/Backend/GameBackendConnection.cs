@@ -27,7 +27,7 @@ public sealed class GameBackendConnection : IDisposable
     /// <summary>The client the game is given.</summary>
     public IGameBackendClient Client { get; }
 
-    /// <summary>The embedded services' clock (started at --clock); the other sandbox services run on it too.</summary>
+    /// <summary>The clock started at --clock: the game's, the embedded services' and the other sandbox services'.</summary>
     public TimeProvider Clock { get; }
 
     /// <summary>The embedded Lightning payments service the backend pays through and links with; null for a separate sandbox.</summary>
@@ -37,13 +37,13 @@ public sealed class GameBackendConnection : IDisposable
     public static GameBackendConnection Open(Engine.Engine engine, DesktopOptions options, string dataDirectory)
     {
         var runner = new BackendCallRunner(engine.MainThread, () => engine.TimeState.UnscaledTime);
+        var clock = options.BackendClock is { } start ? new RunningClock(start) : TimeProvider.System;
         if (options.SandboxAddress is { } remote)
         {
             // The game gives up after the runner's time-out; the request itself is dropped soon after.
             var http = new HttpClient { Timeout = BackendCallRunner.Timeout + TimeSpan.FromSeconds(5) };
-            return new GameBackendConnection(new GameBackendClient(new BackendHttpClient(http, remote), runner), TimeProvider.System, null, null, http);
+            return new GameBackendConnection(new GameBackendClient(new BackendHttpClient(http, remote), runner), clock, null, null, http);
         }
-        var clock = options.BackendClock is { } start ? new RunningClock(start) : TimeProvider.System;
         var databasePath = Path.Combine(dataDirectory, GameBackendService.DatabaseFileName);
         var lightning = Task.Run(() => new LightningService(
             Path.Combine(dataDirectory, LightningService.DatabaseFileName), LightningSettings.LoadOrCreate(dataDirectory), clock));
