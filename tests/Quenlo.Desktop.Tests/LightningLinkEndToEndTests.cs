@@ -106,11 +106,22 @@ public sealed class LightningLinkEndToEndTests : IAsyncLifetime
         }
     }
 
+    // Below the ephemeral range, so a server another test starts on port 0 meanwhile is never given it.
     private static int FreePort()
     {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        return ((IPEndPoint)probe.LocalEndpoint).Port;
+        while (true)
+        {
+            var port = Random.Shared.Next(20_000, 32_000);
+            try
+            {
+                using var probe = new TcpListener(IPAddress.Loopback, port);
+                probe.Start();
+                return port;
+            }
+            catch (SocketException)
+            {
+            }
+        }
     }
 
     /// <summary>The system browser's stand-in: it records what the game opens, and the test opens it in chromium.</summary>
