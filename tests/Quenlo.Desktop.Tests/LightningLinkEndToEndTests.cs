@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
 using Microsoft.Playwright;
 using Quenlo.Desktop.Backend;
 using Quenlo.Desktop.Browser;
@@ -31,7 +29,7 @@ public sealed class LightningLinkEndToEndTests : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        _redirect = $"http://127.0.0.1:{FreePort()}/callback";
+        _redirect = $"http://127.0.0.1:{LoopbackPorts.Free()}/callback";
         var client = new LightningClient("quenlo-desktop", "secret-from-settings", _redirect);
         _lightning = new LightningService(Path.Combine(_directory, LightningService.DatabaseFileName), client, TimeProvider.System);
         _backend = new GameBackendService(new GameBackendOptions(Path.Combine(_directory, GameBackendService.DatabaseFileName)), TimeProvider.System,
@@ -103,24 +101,6 @@ public sealed class LightningLinkEndToEndTests : IAsyncLifetime
         {
             Assert.True(guard.Elapsed < TimeSpan.FromSeconds(10), "no answer in time");
             _engine.Step(0);
-        }
-    }
-
-    // Below the ephemeral range, so a server another test starts on port 0 meanwhile is never given it.
-    private static int FreePort()
-    {
-        while (true)
-        {
-            var port = Random.Shared.Next(20_000, 32_000);
-            try
-            {
-                using var probe = new TcpListener(IPAddress.Loopback, port);
-                probe.Start();
-                return port;
-            }
-            catch (SocketException)
-            {
-            }
         }
     }
 

@@ -14,7 +14,7 @@ public sealed class LoopbackRedirectListenerTests : IDisposable
     private readonly FakeTimeProvider _clock = new();
     private readonly LoopbackRedirectListener _listener;
     private readonly List<string> _links = [];
-    private readonly string _redirect = $"http://127.0.0.1:{FreePort()}/callback";
+    private readonly string _redirect = $"http://127.0.0.1:{LoopbackPorts.Free()}/callback";
 
     public LoopbackRedirectListenerTests()
     {
@@ -85,21 +85,4 @@ public sealed class LoopbackRedirectListenerTests : IDisposable
         Assert.False(_listener.IsListening);
     }
 
-    // Below the ephemeral range, so a server another test starts on port 0 meanwhile is never given it.
-    private static int FreePort()
-    {
-        while (true)
-        {
-            var port = Random.Shared.Next(20_000, 32_000);
-            try
-            {
-                using var probe = new TcpListener(IPAddress.Loopback, port);
-                probe.Start();
-                return port;
-            }
-            catch (SocketException)
-            {
-            }
-        }
-    }
 }
