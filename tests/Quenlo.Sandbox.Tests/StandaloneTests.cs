@@ -115,6 +115,9 @@ public sealed class StandaloneTests : IDisposable
         var backend = new BackendHttpClient(Http, sandbox.Address);
         const int players = 8;
         var answered = new int[players];
+        var total = 0;
+        // The kill lands once 200 changes were answered, told by the loads themselves rather than by polling.
+        var enoughAnswered = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         using var stop = new CancellationTokenSource();
 
         async Task CreditUntilKilledAsync(int index)
@@ -125,7 +128,10 @@ public sealed class StandaloneTests : IDisposable
             {
                 while (!stop.IsCancellationRequested && answered[index] < 500)
                     if ((await backend.ExecuteFunctionAsync(ticket, "addPoint", one, false)).FunctionResult!.Value.GetProperty("success").GetBoolean())
+                    {
                         answered[index]++;
+                        if (Interlocked.Increment(ref total) == 200) enoughAnswered.TrySetResult();
+                    }
             }
             catch (HttpRequestException)
             {
@@ -134,7 +140,7 @@ public sealed class StandaloneTests : IDisposable
         }
 
         var load = Enumerable.Range(0, players).Select(index => Task.Run(() => CreditUntilKilledAsync(index))).ToArray();
-        while (answered.Sum() < 200) await Task.Delay(10);
+        await enoughAnswered.Task.WaitAsync(TimeSpan.FromSeconds(60));
         await sandbox.SignalAsync("KILL");
         await stop.CancelAsync();
         await Task.WhenAll(load);
