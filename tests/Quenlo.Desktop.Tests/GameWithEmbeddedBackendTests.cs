@@ -1,53 +1,22 @@
-using System.Diagnostics;
-using Quenlo.Desktop.Backend;
-using Quenlo.Engine;
 using Quenlo.Game;
 using Quenlo.Game.Content;
-using Quenlo.Game.Platform;
 using Quenlo.Sandbox.Backend;
 
 namespace Quenlo.Desktop.Tests;
 
 /// <summary>The game's backend controller on the real menu, against the embedded backend service and its SQLite file.</summary>
-public sealed class GameWithEmbeddedBackendTests : IDisposable
+public sealed class GameWithEmbeddedBackendTests : EmbeddedBackendGame
 {
-    private readonly string _directory = Directory.CreateTempSubdirectory("quenlo-embedded-backend-").FullName;
-    private readonly SettableClock _clock = new(new DateTimeOffset(2026, 12, 24, 22, 0, 0, TimeSpan.Zero));
-    private readonly GameBackendService _service;
-    private readonly Engine.Engine _engine;
+    private readonly SettableClock _clock;
     private readonly CoolDown _coolDown = new();
 
-    public GameWithEmbeddedBackendTests()
+    public GameWithEmbeddedBackendTests() : this(new SettableClock(new DateTimeOffset(2026, 12, 24, 22, 0, 0, TimeSpan.Zero)))
     {
-        _service = new GameBackendService(new GameBackendOptions(Path.Combine(_directory, GameBackendService.DatabaseFileName)), _clock);
-        _engine = new Engine.Engine(new EngineOptions { Seed = 3, PreferencesPath = Path.Combine(_directory, "prefs.json") });
-        _engine.MakeCurrent();
-        PlayfabGameController.EarnSatBool = true;
-        PlatformServices.Clock = _clock;
-        PlatformServices.DeviceUniqueIdentifier = "device-A";
-        PlatformServices.Backend = new GameBackendClient(_service, new BackendCallRunner(_engine.MainThread, () => _engine.TimeState.UnscaledTime));
-        GameContent.Register(_engine);
     }
 
-    public void Dispose()
-    {
-        _engine.Dispose();
-        _service.Dispose();
-        Directory.Delete(_directory, true);
-    }
+    private GameWithEmbeddedBackendTests(SettableClock clock) : base(clock, "device-A") => _clock = clock;
 
     private PlayfabGameController Controller => PlayfabGameController.Instance!;
-
-    // Answers come from the thread pool: step frames that do not move engine time until the condition holds.
-    private void Until(Func<bool> condition)
-    {
-        var guard = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(guard.Elapsed < TimeSpan.FromSeconds(10), "no answer from the embedded backend");
-            _engine.Step(0);
-        }
-    }
 
     private string Notice => Controller.ErrorMsg!.text;
 
@@ -62,14 +31,14 @@ public sealed class GameWithEmbeddedBackendTests : IDisposable
     [Fact]
     public async Task The_daily_allowance_its_limit_answer_and_the_server_day_rollover_hold_end_to_end()
     {
-        _engine.LoadSceneNow(MenuScene.Name);
+        Game.LoadSceneNow(MenuScene.Name);
         Until(() => Controller.LoggedIn);
         Assert.Equal((0, 0), (Controller.Totalsats, Controller.satsRedeemed));
 
         for (var i = 0; i < 3; i++) Controller.AddPoint(100);
         Until(() => Controller.Totalsats == 300);
         Controller.OnStartReset();
-        _engine.Step(0);
+        Game.Step(0);
         // The menu's login and the screen's cool-down registered themselves; here the client believes it is
         // linked, so only the server decides, and the cool-down's starts are counted.
         var link = new ClientSideLink();
@@ -79,9 +48,9 @@ public sealed class GameWithEmbeddedBackendTests : IDisposable
         Assert.Equal(1, link.Logins);
 
         // The Lightning link is made on the server directly: no HTTP route links an account.
-        var playerId = (await _service.LoginWithCustomIdAsync(new LoginRequest("device-A", false))).PlayerId;
-        await _service.LinkLightningAccountAsync(playerId, "player@zbd.gg");
-        _engine.MakeCurrent();
+        var playerId = (await Service.LoginWithCustomIdAsync(new LoginRequest("device-A", false))).PlayerId;
+        await Service.LinkLightningAccountAsync(playerId, "player@zbd.gg");
+        Game.MakeCurrent();
         Controller.Withdraw(0);
         Until(() => Controller.totalSatoshiRedeemed == 200 && Controller.Totalsats == 100);
         Assert.Equal("200/200", Controller.FillText!.text);
@@ -103,14 +72,6 @@ public sealed class GameWithEmbeddedBackendTests : IDisposable
 
     private const string AllowanceFunctionsNotLinked = "please login with ZEBEDEE";
 
-    private sealed class SettableClock(DateTimeOffset now) : TimeProvider
-    {
-        public DateTimeOffset Now { get; set; } = now;
-
-        public override DateTimeOffset GetUtcNow() => Now;
-
-        public override TimeZoneInfo LocalTimeZone => TimeZoneInfo.Utc;
-    }
 
     private sealed class ClientSideLink : ILightningLogin
     {

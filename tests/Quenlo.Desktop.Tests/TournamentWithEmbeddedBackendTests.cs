@@ -1,64 +1,36 @@
-using System.Diagnostics;
-using Quenlo.Desktop.Backend;
 using Quenlo.Engine;
 using Quenlo.Game;
 using Quenlo.Game.Content;
-using Quenlo.Game.Platform;
 using Quenlo.Sandbox.Backend;
 
 namespace Quenlo.Desktop.Tests;
 
 /// <summary>The menu's tournament screens against the embedded backend: entry, fee, a shared board, the countdown and the weekly reset.</summary>
-public sealed class TournamentWithEmbeddedBackendTests : IDisposable
+public sealed class TournamentWithEmbeddedBackendTests : EmbeddedBackendGame
 {
-    private readonly string _directory = Directory.CreateTempSubdirectory("quenlo-tournament-").FullName;
-    private readonly SettableClock _clock = new(new DateTimeOffset(2026, 12, 27, 22, 0, 0, TimeSpan.Zero)); // a Sunday evening
-    private readonly GameBackendService _service;
-    private readonly Engine.Engine _engine;
+    private readonly SettableClock _clock;
 
-    public TournamentWithEmbeddedBackendTests()
+    // A Sunday evening, two hours before the weekly reset.
+    public TournamentWithEmbeddedBackendTests() : this(new SettableClock(new DateTimeOffset(2026, 12, 27, 22, 0, 0, TimeSpan.Zero)))
     {
-        _service = new GameBackendService(new GameBackendOptions(Path.Combine(_directory, GameBackendService.DatabaseFileName)), _clock);
-        _engine = new Engine.Engine(new EngineOptions { Seed = 3, PreferencesPath = Path.Combine(_directory, "prefs.json") });
-        _engine.MakeCurrent();
-        PlayfabGameController.EarnSatBool = true;
-        PlatformServices.Clock = _clock;
-        PlatformServices.DeviceUniqueIdentifier = "device-A";
-        PlatformServices.Backend = new GameBackendClient(_service, new BackendCallRunner(_engine.MainThread, () => _engine.TimeState.UnscaledTime));
-        GameContent.Register(_engine);
     }
 
-    public void Dispose()
-    {
-        _engine.Dispose();
-        _service.Dispose();
-        Directory.Delete(_directory, true);
-    }
+    private TournamentWithEmbeddedBackendTests(SettableClock clock) : base(clock, "device-A") => _clock = clock;
 
     private static PlayfabGameController Controller => PlayfabGameController.Instance!;
-
-    private void Until(Func<bool> condition, float frameTime = 0)
-    {
-        var guard = Stopwatch.StartNew();
-        while (!condition())
-        {
-            Assert.True(guard.Elapsed < TimeSpan.FromSeconds(10), "no answer from the embedded backend");
-            _engine.Step(frameTime);
-        }
-    }
 
     [Fact]
     public async Task Paying_enters_the_week_the_board_holds_both_players_and_Monday_starts_an_empty_week_that_pays_the_winner()
     {
-        _engine.LoadSceneNow(MenuScene.Name);
+        Game.LoadSceneNow(MenuScene.Name);
         Until(() => Controller.LoggedIn);
         var entry = Controller.go_leaderboard!;
         var board = MyLeaderboardManager.instance!;
         var (rankBefore, secondsBefore) = (board.URankTxt!.text, board.SecondsText!.text);
-        var own = await _service.LoginWithCustomIdAsync(new LoginRequest("device-A", CreateAccount: false));
-        var other = await _service.LoginWithCustomIdAsync(new LoginRequest("device-B", CreateAccount: true));
-        await _service.UpdateStatisticsAsync(other.SessionTicket, [new Sandbox.Backend.StatisticUpdate("PlayerScore", 90)]);
-        _engine.MakeCurrent();
+        var own = await Service.LoginWithCustomIdAsync(new LoginRequest("device-A", CreateAccount: false));
+        var other = await Service.LoginWithCustomIdAsync(new LoginRequest("device-B", CreateAccount: true));
+        await Service.UpdateStatisticsAsync(other.SessionTicket, [new StatisticUpdate("PlayerScore", 90)]);
+        Game.MakeCurrent();
 
         Controller.AddZelmar(5, "test tokens", false);
         Controller.AddZelmar(5, "test tokens", false);
@@ -70,7 +42,7 @@ public sealed class TournamentWithEmbeddedBackendTests : IDisposable
         board.EnrollTournament();
         Until(() => PlayerPrefs.GetFloat(PlayfabGameController.ZelmarKey) == 0);
         Controller.CheckHighScore(70);
-        Until(() => _service.GetLeaderboardAsync(own.SessionTicket, "PlayerScore", 0, 10).Result.Leaderboard.Count == 2);
+        Until(() => Service.GetLeaderboardAsync(own.SessionTicket, "PlayerScore", 0, 10).Result.Leaderboard.Count == 2);
         Controller.ShowTournament("weekly");
         Until(() => board.leaderboardContainer!.transform.childCount == 2 && board.URankTxt!.text != rankBefore);
         Assert.True(board.LeaderboardPanel!.activeSelf);
@@ -93,10 +65,4 @@ public sealed class TournamentWithEmbeddedBackendTests : IDisposable
     private static List<LeaderboardPlayerContainer> Rows(MyLeaderboardManager board) =>
         board.leaderboardContainer!.GetComponentsInChildren<LeaderboardPlayerContainer>();
 
-    private sealed class SettableClock(DateTimeOffset now) : TimeProvider
-    {
-        public DateTimeOffset Now { get; set; } = now;
-
-        public override DateTimeOffset GetUtcNow() => Now;
-    }
 }

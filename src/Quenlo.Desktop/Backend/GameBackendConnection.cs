@@ -59,8 +59,23 @@ public sealed class GameBackendConnection : IDisposable
     /// <summary>Closes the embedded database or the HTTP connections.</summary>
     public void Dispose()
     {
-        if (_embedded is { IsCompletedSuccessfully: true }) _embedded.Result.Dispose();
-        if (Lightning is { IsCompletedSuccessfully: true }) Lightning.Result.Dispose();
+        // A service still opening is waited for, so its database is closed before the run's folder is let go.
+        Close(_embedded);
+        Close(Lightning);
         _http?.Dispose();
+    }
+
+    private static void Close<T>(Task<T>? opening) where T : IDisposable
+    {
+        if (opening is null) return;
+        try
+        {
+            if (!opening.Wait(TimeSpan.FromSeconds(10))) return;
+        }
+        catch (AggregateException)
+        {
+            return;
+        }
+        opening.Result.Dispose();
     }
 }
