@@ -1,3 +1,4 @@
+using System.Data.Common;
 using System.Globalization;
 using Npgsql;
 
@@ -299,22 +300,10 @@ internal sealed class PostgresBackendTransaction(NpgsqlConnection connection, bo
             reader.GetFieldValue<DateOnly>(4), reader.IsDBNull(5) ? null : reader.GetString(5));
     }
 
-    private NpgsqlCommand Command(string sql, params (string Name, object Value)[] parameters)
-    {
-        var command = new NpgsqlCommand(sql, connection);
-        foreach (var (name, value) in parameters) command.Parameters.AddWithValue(name, value);
-        return command;
-    }
+    private DbCommand Command(string sql, params (string Name, object Value)[] parameters) =>
+        StoreCommands.Create(connection, null, sql, parameters);
 
-    private int Execute(string sql, params (string Name, object Value)[] parameters)
-    {
-        using var command = Command(sql, parameters);
-        return command.ExecuteNonQuery();
-    }
+    private int Execute(string sql, params (string Name, object Value)[] parameters) => Command(sql, parameters).Run();
 
-    private object? Scalar(string sql, params (string Name, object Value)[] parameters)
-    {
-        using var command = Command(sql, parameters);
-        return command.ExecuteScalar();
-    }
+    private object? Scalar(string sql, params (string Name, object Value)[] parameters) => Command(sql, parameters).RunScalar();
 }

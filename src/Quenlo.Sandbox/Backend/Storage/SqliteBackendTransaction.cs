@@ -1,3 +1,4 @@
+using System.Data.Common;
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 
@@ -225,26 +226,12 @@ internal sealed class SqliteBackendTransaction(SqliteConnection connection, Sqli
             Day(reader.GetString(4)), reader.IsDBNull(5) ? null : reader.GetString(5));
     }
 
-    private SqliteCommand Command(string sql, params (string Name, object Value)[] parameters)
-    {
-        var command = connection.CreateCommand();
-        command.Transaction = transaction;
-        command.CommandText = sql;
-        foreach (var (name, value) in parameters) command.Parameters.AddWithValue(name, value);
-        return command;
-    }
+    private DbCommand Command(string sql, params (string Name, object Value)[] parameters) =>
+        StoreCommands.Create(connection, transaction, sql, parameters);
 
-    private int Execute(string sql, params (string Name, object Value)[] parameters)
-    {
-        using var command = Command(sql, parameters);
-        return command.ExecuteNonQuery();
-    }
+    private int Execute(string sql, params (string Name, object Value)[] parameters) => Command(sql, parameters).Run();
 
-    private object? Scalar(string sql, params (string Name, object Value)[] parameters)
-    {
-        using var command = Command(sql, parameters);
-        return command.ExecuteScalar();
-    }
+    private object? Scalar(string sql, params (string Name, object Value)[] parameters) => Command(sql, parameters).RunScalar();
 
     private static string Text(DateTimeOffset instant) => instant.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fffffff'Z'", CultureInfo.InvariantCulture);
 
