@@ -15,16 +15,27 @@ internal static partial class StartupBenchmark
 {
     private const int LongRunFrames = 600;
 
-    /// <summary>The bare program: the game's window flags, cleared frames, and the report line after the first.</summary>
+    /// <summary>
+    /// The bare program: the game's window and flags, and on every frame a 7x7 board of rounded cells with
+    /// numbers in Raylib's default font; prints the report line after the first frame.
+    /// </summary>
     public static int BareWindow(int frames)
     {
+        const int cell = 64, gap = 8, size = 7;
         RL.SetTraceLogLevel(TraceLogLevel.Error);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         RL.InitWindow(540, 960, "Quenlo");
+        var left = (540 - (size * cell + (size - 1) * gap)) / 2;
         for (var frame = 1; frame <= frames; frame++)
         {
             RL.BeginDrawing();
             RL.ClearBackground(new Color(27, 31, 59, 255));
+            for (var i = 0; i < size * size; i++)
+            {
+                var (x, y) = (left + i % size * (cell + gap), 240 + i / size * (cell + gap));
+                RL.DrawRectangleRounded(new Rectangle(x, y, cell, cell), 0.25f, 8, new Color(70, 90, 200, 255));
+                RL.DrawText(((i % 6) + 1).ToString(CultureInfo.InvariantCulture), x + 26, y + 22, 20, Color.White);
+            }
             RL.EndDrawing();
             if (frame > 1) continue;
             var elapsed = DateTime.Now - Process.GetCurrentProcess().StartTime;
