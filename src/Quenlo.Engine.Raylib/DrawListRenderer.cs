@@ -46,8 +46,14 @@ public sealed class DrawListRenderer : IDisposable
 
     /// <summary>Creates the renderer with the TrueType font at <paramref name="fontPath"/>, or Raylib's built-in font when null; needs an open window.</summary>
     public DrawListRenderer(string? fontPath, Logger log)
+        : this(new FontSet(fontPath), fontPath, log)
     {
-        _fonts = new FontSet(fontPath);
+    }
+
+    /// <summary>Creates the renderer with <paramref name="fonts"/>, whose TrueType font is the one at <paramref name="fontPath"/> (null for none); it owns the set from then on.</summary>
+    internal DrawListRenderer(FontSet fonts, string? fontPath, Logger log)
+    {
+        _fonts = fonts;
         if (fontPath is null) log.Info("No TrueType font found; text uses Raylib's built-in font.");
         else if (_fonts.TryLoad()) log.Info($"Text font: {fontPath}");
         else log.Warning($"Could not read the font {fontPath}; text uses Raylib's built-in font.");

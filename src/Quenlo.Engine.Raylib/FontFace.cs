@@ -43,10 +43,12 @@ internal sealed unsafe class FontFace : IGlyphSource, IDisposable
     public Texture2D Texture => _font.Texture;
 
     /// <summary>Rasterises the TrueType font at <paramref name="path"/> at <paramref name="size"/> pixels; null when Raylib cannot read it.</summary>
-    public static FontFace? Load(string path, int size, int[] codepoints)
+    public static FontFace? Load(string path, int size, int[] codepoints) => RasterisedFont.Rasterise(path, size, codepoints) is { } glyphs ? Upload(glyphs) : null;
+
+    /// <summary>Uploads rasterised glyphs as the atlas texture (needs the window's GL context); the face owns the glyphs from then on.</summary>
+    public static FontFace Upload(RasterisedFont glyphs)
     {
-        var font = RL.LoadFontEx(path, size, codepoints, codepoints.Length);
-        if (font.Texture.Id == 0 || font.Texture.Id == RL.GetFontDefault().Texture.Id || font.GlyphCount == 0) return null;
+        var font = glyphs.ToFont();
         RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return new FontFace(font, owned: true, spacing: 0);
     }
@@ -87,5 +89,72 @@ internal sealed unsafe class FontFace : IGlyphSource, IDisposable
     public void Dispose()
     {
         if (_owned) RL.UnloadFont(_font);
+    }
+}
+
+/// <summary>
+/// A TrueType font rasterised at one size into an atlas image in main memory, as Raylib's font loading does
+/// before its texture upload. Rasterising needs no GL context, so it can run on any thread; the upload
+/// (<see cref="FontFace.Upload"/>) is made once, on the window's thread.
+/// </summary>
+internal sealed unsafe class RasterisedFont : IDisposable
+{
+    // Raylib's padding around each glyph in a TrueType atlas.
+    private const int GlyphPadding = 4;
+
+    private readonly GlyphInfo* _glyphs;
+    private readonly Rectangle* _recs;
+    private readonly Raylib_cs.Image _atlas;
+    private readonly int _count;
+
+    private RasterisedFont(int size, GlyphInfo* glyphs, Rectangle* recs, Raylib_cs.Image atlas, int count)
+    {
+        Size = size;
+        _glyphs = glyphs;
+        _recs = recs;
+        _atlas = atlas;
+        _count = count;
+    }
+
+    /// <summary>The font size in pixels.</summary>
+    public int Size { get; }
+
+    /// <summary>Rasterises <paramref name="codepoints"/> of the font at <paramref name="path"/> at <paramref name="size"/> pixels; null when Raylib cannot read it.</summary>
+    public static RasterisedFont? Rasterise(string path, int size, int[] codepoints)
+    {
+        // Raylib reads other files as image or bitmap fonts, which have no sizes to rasterise.
+        if (!path.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) && !path.EndsWith(".otf", StringComparison.OrdinalIgnoreCase)) return null;
+        var dataSize = 0;
+        var data = RL.LoadFileData(path, ref dataSize);
+        if (data == null) return null;
+        GlyphInfo* glyphs;
+        fixed (int* points = codepoints) glyphs = RL.LoadFontData(data, dataSize, size, points, codepoints.Length, FontType.Default);
+        RL.UnloadFileData(data);
+        if (glyphs == null) return null;
+        Rectangle* recs = null;
+        var atlas = RL.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+        // The glyphs' own bitmaps are in the atlas now; only drawing into images would need them.
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            RL.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = default;
+        }
+        return new RasterisedFont(size, glyphs, recs, atlas, codepoints.Length);
+    }
+
+    /// <summary>The Raylib font of these glyphs with the atlas uploaded as its texture; the atlas image is released.</summary>
+    public Font ToFont()
+    {
+        var texture = RL.LoadTextureFromImage(_atlas);
+        RL.UnloadImage(_atlas);
+        return new Font { BaseSize = Size, GlyphCount = _count, GlyphPadding = GlyphPadding, Texture = texture, Recs = _recs, Glyphs = _glyphs };
+    }
+
+    /// <summary>Frees the glyphs and the atlas image of a font never uploaded.</summary>
+    public void Dispose()
+    {
+        RL.UnloadImage(_atlas);
+        RL.UnloadFontData(_glyphs, _count);
+        RL.MemFree(_recs);
     }
 }

@@ -4,7 +4,8 @@ namespace Quenlo.Engine.Raylib;
 /// The text font at every size in use. A TrueType font is rasterised lazily at a few sizes, each
 /// about 12 % above the last, and a text uses the smallest one at least as large as it, so glyphs
 /// are drawn at most slightly scaled down and stay crisp. Without a TrueType font, Raylib's
-/// built-in font is scaled instead.
+/// built-in font is scaled instead. The sizes a first frame needs can be rasterised beforehand on
+/// another thread (<see cref="Prepare"/>), so that frame only uploads them.
 /// </summary>
 internal sealed class FontSet : IDisposable
 {
@@ -16,16 +17,38 @@ internal sealed class FontSet : IDisposable
 
     private string? _path;
     private readonly Dictionary<int, FontFace> _faces = new();
+    private readonly Dictionary<int, RasterisedFont> _rasterised = new();
+    private bool _prepared;
     private FontFace? _builtIn;
 
     /// <summary>Uses the TrueType font at <paramref name="path"/>, or the built-in font when null.</summary>
     public FontSet(string? path) => _path = path;
 
-    /// <summary>Rasterises the font once to check that Raylib can read it; false, and the built-in font from then on, when it cannot.</summary>
+    /// <summary>
+    /// Rasterises the atlases that texts of <paramref name="fontSizes"/> pixels use, side by side, without
+    /// uploading them; needs no window and may run on any thread, but not while the set is in use elsewhere.
+    /// </summary>
+    public void Prepare(IEnumerable<float> fontSizes)
+    {
+        _prepared = true;
+        if (_path is not { } path) return;
+        var sizes = fontSizes.Select(AtlasSize).Distinct().Where(size => !_faces.ContainsKey(size) && !_rasterised.ContainsKey(size)).ToArray();
+        var done = new RasterisedFont?[sizes.Length];
+        Parallel.For(0, sizes.Length, i => done[i] = RasterisedFont.Rasterise(path, sizes[i], Codepoints));
+        if (done.Any(glyphs => glyphs is null))
+        {
+            foreach (var glyphs in done) glyphs?.Dispose();
+            _path = null;
+            return;
+        }
+        foreach (var glyphs in done) _rasterised.Add(glyphs!.Size, glyphs);
+    }
+
+    /// <summary>Checks that Raylib can read the font (rasterising it once unless <see cref="Prepare"/> did); false, and the built-in font from then on, when it cannot.</summary>
     public bool TryLoad()
     {
         if (_path is null) return false;
-        For(32);
+        if (!_prepared) For(32);
         return _path is not null;
     }
 
@@ -35,7 +58,7 @@ internal sealed class FontSet : IDisposable
         if (_path is null) return _builtIn ??= FontFace.BuiltIn();
         var size = AtlasSize(fontSize);
         if (_faces.TryGetValue(size, out var face)) return face;
-        var loaded = FontFace.Load(_path, size, Codepoints);
+        var loaded = _rasterised.Remove(size, out var glyphs) ? FontFace.Upload(glyphs) : FontFace.Load(_path, size, Codepoints);
         if (loaded is null)
         {
             _path = null;
@@ -59,6 +82,8 @@ internal sealed class FontSet : IDisposable
     {
         foreach (var face in _faces.Values) face.Dispose();
         _faces.Clear();
+        foreach (var glyphs in _rasterised.Values) glyphs.Dispose();
+        _rasterised.Clear();
         _builtIn?.Dispose();
         _builtIn = null;
     }

@@ -3,7 +3,14 @@ using RL = Raylib_cs.Raylib;
 
 namespace Quenlo.Engine.Raylib.Tests;
 
-/// <summary>One small window shared by the pixel tests; opened only when a display exists.</summary>
+/// <summary>The tests that draw into the one window a process can have, one after another.</summary>
+[CollectionDefinition(Name)]
+public sealed class WindowCollection : ICollectionFixture<WindowFixture>
+{
+    public const string Name = "window";
+}
+
+/// <summary>One small window shared by the window tests; opened only when a display exists.</summary>
 public sealed class WindowFixture : IDisposable
 {
     public const int Size = 200;
@@ -26,7 +33,8 @@ public sealed class WindowFixture : IDisposable
     }
 }
 
-public sealed class RendererPixelTests(WindowFixture window) : IClassFixture<WindowFixture>
+[Collection(WindowCollection.Name)]
+public sealed class RendererPixelTests(WindowFixture window)
 {
     private static readonly RColor Bar = new(12, 12, 16, 255);
     private static readonly Letterbox Viewport = new(50, 0, 100, 200);

@@ -1,0 +1,78 @@
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Quenlo.Engine.Raylib.Tests;
+
+[Collection(WindowCollection.Name)]
+public sealed unsafe class FontAtlasTests
+{
+    private static readonly int[] Codepoints = [.. Enumerable.Range(32, 95), 0xE9, FontFace.FullBlock];
+
+    [WindowFact]
+    public void Glyphs_rasterised_on_a_worker_and_uploaded_match_raylibs_own_font_loading()
+    {
+        var path = SystemFont.Find();
+        Assert.NotNull(path);
+        foreach (var size in new[] { 13, 72 })
+        {
+            // Rasterised on another thread, uploaded on this one, where the window's GL context is current.
+            RasterisedFont? rasterised = null;
+            var worker = new Thread(() => rasterised = RasterisedFont.Rasterise(path, size, Codepoints));
+            worker.Start();
+            worker.Join();
+            Assert.NotNull(rasterised);
+            var ours = rasterised.ToFont();
+            var raylibs = RL.LoadFontEx(path, size, Codepoints, Codepoints.Length);
+            try
+            {
+                Assert.Equal((raylibs.BaseSize, raylibs.GlyphCount, raylibs.GlyphPadding), (ours.BaseSize, ours.GlyphCount, ours.GlyphPadding));
+                for (var i = 0; i < ours.GlyphCount; i++)
+                {
+                    var (a, b) = (raylibs.Glyphs[i], ours.Glyphs[i]);
+                    Assert.Equal((a.Value, a.OffsetX, a.OffsetY, a.AdvanceX), (b.Value, b.OffsetX, b.OffsetY, b.AdvanceX));
+                    Assert.Equal(raylibs.Recs[i], ours.Recs[i]);
+                }
+                AssertSamePixels(raylibs.Texture, ours.Texture);
+            }
+            finally
+            {
+                RL.UnloadFont(ours);
+                RL.UnloadFont(raylibs);
+            }
+        }
+    }
+
+    [WindowFact]
+    public void A_prepared_font_that_cannot_be_read_falls_back_to_the_built_in_font()
+    {
+        var fake = Path.Combine(Path.GetTempPath(), $"not-a-font-{Guid.NewGuid():N}.ttf");
+        File.WriteAllText(fake, "plain text, no font tables");
+        try
+        {
+            using var fonts = new FontSet(fake);
+            fonts.Prepare([12, 40]);
+            Assert.False(fonts.TryLoad());
+            Assert.Equal(RL.GetFontDefault().Texture.Id, fonts.For(40).Texture.Id);
+        }
+        finally
+        {
+            File.Delete(fake);
+        }
+    }
+
+    private static void AssertSamePixels(Texture2D expected, Texture2D actual)
+    {
+        Assert.Equal((expected.Width, expected.Height, expected.Format), (actual.Width, actual.Height, actual.Format));
+        var (a, b) = (RL.LoadImageFromTexture(expected), RL.LoadImageFromTexture(actual));
+        try
+        {
+            var bytes = RL.GetPixelDataSize(a.Width, a.Height, a.Format);
+            Assert.True(new ReadOnlySpan<byte>(a.Data, bytes).SequenceEqual(new ReadOnlySpan<byte>(b.Data, bytes)), "the atlas pixels differ");
+        }
+        finally
+        {
+            RL.UnloadImage(a);
+            RL.UnloadImage(b);
+        }
+    }
+}
