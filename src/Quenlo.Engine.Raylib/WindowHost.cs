@@ -16,7 +16,7 @@ public sealed class WindowHost
     private const float ScriptedFrameTime = 1f / 60f;
 
     private readonly Func<Engine> _build;
-    private Task<Engine>? _preparing;
+    private Task<Prepared>? _preparing;
     private readonly WindowOptions _options;
     private readonly TextWriter _error;
     private volatile bool _quitRequested;
@@ -51,7 +51,7 @@ public sealed class WindowHost
             // Even a run that ends early leaves the engine only once its preparation has finished.
             try { _preparing?.Wait(); }
             catch (AggregateException) { }
-            if (_preparing is { IsCompletedSuccessfully: true } built) Engine = built.Result;
+            if (_preparing is { IsCompletedSuccessfully: true } built) Engine = built.Result.Engine;
         }
     }
 
@@ -71,10 +71,9 @@ public sealed class WindowHost
             return 1;
         }
 
-        _preparing = Task.Run(Prepare);
-        // fontconfig takes tens of milliseconds; ask it while the window opens.
-        var fontPath = _options.FontPath is { } chosen ? Task.FromResult<string?>(chosen) : Task.Run(SystemFont.Find);
+        // Before the worker starts: the font rasterising there would otherwise log at info level.
         RL.SetTraceLogLevel(TraceLogLevel.Error);
+        _preparing = Task.Run(Prepare);
         var flags = ConfigFlags.ResizableWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         if (_options.Msaa) flags |= ConfigFlags.Msaa4xHint;
@@ -87,14 +86,15 @@ public sealed class WindowHost
         }
 
         // The engine is built while the window opens; it is done before anything here touches it.
-        var engine = Engine = _preparing.GetAwaiter().GetResult();
+        var prepared = _preparing.GetAwaiter().GetResult();
+        var engine = Engine = prepared.Engine;
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         try
         {
             RL.SetExitKey(KeyboardKey.Null);
             RL.SetWindowMinSize(Math.Max(1, _options.Width / 4), Math.Max(1, _options.Height / 4));
-            using var renderer = new DrawListRenderer(fontPath.Result, engine.Log);
+            using var renderer = new DrawListRenderer(prepared.Fonts, prepared.FontPath, engine.Log);
             return Loop(engine, renderer, screenshot);
         }
         finally
@@ -104,14 +104,34 @@ public sealed class WindowHost
         }
     }
 
-    /// <summary>Builds the engine, opens its audio (before its first frame, which may start sounds) and steps that frame.</summary>
-    private Engine Prepare()
+    /// <summary>
+    /// Builds the engine, opens its audio (before its first frame, which may start sounds), steps that frame and
+    /// rasterises the font sizes its texts use. The font lookup and the audio device open beside the engine's building.
+    /// </summary>
+    private Prepared Prepare()
     {
+        var fontPath = _options.FontPath is { } chosen ? Task.FromResult<string?>(chosen) : Task.Run(SystemFont.Find);
+        // The device's lines wait in their own log until the engine's exists.
+        var audioLog = new Logger();
+        var audio = _options.Audio ? Task.Run(() => RaylibAudioBackend.Open(audioLog)) : null;
         var engine = _build();
-        if (_options.Audio) engine.Audio.SetBackend(RaylibAudioBackend.Open(engine.Log));
+        audioLog.AddSink(entry => engine.Log.Write(entry.Level, entry.Message));
+        if (audio is not null) engine.Audio.SetBackend(audio.GetAwaiter().GetResult());
         engine.BuildsDrawList = true;
         engine.Step(_options.Frames is null ? 0 : ScriptedFrameTime);
-        return engine;
+        var fonts = new FontSet(fontPath.GetAwaiter().GetResult());
+        fonts.Prepare(TextSizes(engine.DrawList));
+        return new Prepared(engine, fonts, fontPath.Result);
+    }
+
+    private static List<float> TextSizes(DrawList list)
+    {
+        var sizes = new List<float>();
+        foreach (ref readonly var command in list.AsSpan())
+        {
+            if (command.kind == DrawKind.Text && command.fontSize > 0) sizes.Add(command.fontSize);
+        }
+        return sizes;
     }
 
     private int Loop(Engine engine, DrawListRenderer renderer, string? screenshot)
@@ -161,6 +181,9 @@ public sealed class WindowHost
         if (!saved) _error.WriteLine($"Cannot write the screenshot to {path}.");
         return saved;
     }
+
+    /// <summary>What the worker made while the window opened.</summary>
+    private sealed record Prepared(Engine Engine, FontSet Fonts, string? FontPath);
 
     private void OnSignal(PosixSignalContext context)
     {
