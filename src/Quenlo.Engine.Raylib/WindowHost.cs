@@ -20,6 +20,7 @@ public sealed class WindowHost
     private readonly WindowOptions _options;
     private readonly TextWriter _error;
     private volatile bool _quitRequested;
+    private readonly StartupTimeline _startup = new();
 
     /// <summary>
     /// Creates a host for the engine <paramref name="build"/> makes: it is built on a worker while the
@@ -78,7 +79,9 @@ public sealed class WindowHost
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         if (_options.Msaa) flags |= ConfigFlags.Msaa4xHint;
         RL.SetConfigFlags(flags);
+        _startup.Mark("window opening");
         RL.InitWindow(_options.Width, _options.Height, _options.Title);
+        _startup.Mark("window open");
         if (!RL.IsWindowReady())
         {
             _error.WriteLine("Cannot open a window: the display refused an OpenGL window.");
@@ -115,12 +118,15 @@ public sealed class WindowHost
         var audioLog = new Logger();
         var audio = _options.Audio ? Task.Run(() => RaylibAudioBackend.Open(audioLog)) : null;
         var engine = _build();
+        _startup.Mark("engine built");
         audioLog.AddSink(entry => engine.Log.Write(entry.Level, entry.Message));
         if (audio is not null) engine.Audio.SetBackend(audio.GetAwaiter().GetResult());
         engine.BuildsDrawList = true;
         engine.Step(_options.Frames is null ? 0 : ScriptedFrameTime);
+        _startup.Mark("first step");
         var fonts = new FontSet(fontPath.GetAwaiter().GetResult());
         fonts.Prepare(TextSizes(engine.DrawList));
+        _startup.Mark("fonts rasterised");
         return new Prepared(engine, fonts, fontPath.Result);
     }
 
@@ -157,10 +163,16 @@ public sealed class WindowHost
             RL.BeginDrawing();
             renderer.Draw(engine.DrawList, viewport);
             FrameCount++;
+            if (FrameCount == 1) _startup.Mark("first frame drawn");
             var done = _options.Frames is { } frames && FrameCount >= frames;
             var saved = !done || screenshot is null || Capture(screenshot);
             RL.EndDrawing();
-            if (FrameCount == 1) _options.AfterFirstFrame?.Invoke();
+            if (FrameCount == 1)
+            {
+                _startup.Mark("presented");
+                engine.Log.Info(_startup.Describe());
+                _options.AfterFirstFrame?.Invoke();
+            }
             if (!saved) return 1;
             if (done) break;
         }
@@ -184,6 +196,30 @@ public sealed class WindowHost
 
     /// <summary>What the worker made while the window opened.</summary>
     private sealed record Prepared(Engine Engine, FontSet Fonts, string? FontPath);
+
+    /// <summary>Moments of the start-up, on the window's thread and the worker, reported in milliseconds after the process started.</summary>
+    private sealed class StartupTimeline
+    {
+        private readonly Lock _lock = new();
+        private readonly List<(string Name, long At)> _marks = new(8);
+
+        public void Mark(string name)
+        {
+            var at = Stopwatch.GetTimestamp();
+            lock (_lock) _marks.Add((name, at));
+        }
+
+        public string Describe()
+        {
+            var now = Stopwatch.GetTimestamp();
+            var sinceStart = DateTime.Now - Process.GetCurrentProcess().StartTime;
+            lock (_lock)
+            {
+                var moments = _marks.OrderBy(m => m.At).Select(m => FormattableString.Invariant($"{m.Name} {(sinceStart - Stopwatch.GetElapsedTime(m.At, now)).TotalMilliseconds:0}"));
+                return $"Start-up, ms after the process started: {string.Join(", ", moments)}";
+            }
+        }
+    }
 
     private void OnSignal(PosixSignalContext context)
     {
