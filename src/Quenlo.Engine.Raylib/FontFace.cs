@@ -127,6 +127,12 @@ internal sealed unsafe class RasterisedFont : IDisposable
         var dataSize = 0;
         var data = RL.LoadFileData(path, ref dataSize);
         if (data == null) return null;
+        // The TrueType reader trusts the file's tables and can crash on a file that is no font at all.
+        if (!IsFontFile(new ReadOnlySpan<byte>(data, dataSize)))
+        {
+            RL.UnloadFileData(data);
+            return null;
+        }
         GlyphInfo* glyphs;
         fixed (int* points = codepoints) glyphs = RL.LoadFontData(data, dataSize, size, points, codepoints.Length, FontType.Default);
         RL.UnloadFileData(data);
@@ -140,6 +146,18 @@ internal sealed unsafe class RasterisedFont : IDisposable
             glyphs[i].Image = default;
         }
         return new RasterisedFont(size, glyphs, recs, atlas, codepoints.Length);
+    }
+
+    /// <summary>Whether <paramref name="file"/> starts as a TrueType or OpenType font (or collection) does: a table directory of at least one table.</summary>
+    internal static bool IsFontFile(ReadOnlySpan<byte> file)
+    {
+        const int directoryHeader = 12;
+        if (file.Length < directoryHeader) return false;
+        var tag = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(file);
+        if (tag == 0x74746366) return true; // "ttcf": a collection, whose fonts the reader checks by offset
+        var known = tag is 0x00010000 or 0x74727565 or 0x4F54544F; // TrueType 1.0, "true", "OTTO"
+        var tables = System.Buffers.Binary.BinaryPrimitives.ReadUInt16BigEndian(file[4..]);
+        return known && tables > 0 && file.Length >= directoryHeader + 16 * tables;
     }
 
     /// <summary>The Raylib font of these glyphs with the atlas uploaded as its texture; the atlas image is released.</summary>

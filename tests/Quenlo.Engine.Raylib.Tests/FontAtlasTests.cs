@@ -42,11 +42,14 @@ public sealed unsafe class FontAtlasTests
         }
     }
 
-    [WindowFact]
-    public void A_prepared_font_that_cannot_be_read_falls_back_to_the_built_in_font()
+    [WindowTheory]
+    [InlineData("plain text, no font tables")]
+    [InlineData("\0\u0001\0\0\0\u0009 nine tables promised, none there")]
+    [InlineData(null)]
+    public void A_prepared_font_that_cannot_be_read_falls_back_to_the_built_in_font(string? content)
     {
         var fake = Path.Combine(Path.GetTempPath(), $"not-a-font-{Guid.NewGuid():N}.ttf");
-        File.WriteAllText(fake, "plain text, no font tables");
+        if (content is not null) File.WriteAllText(fake, content);
         try
         {
             using var fonts = new FontSet(fake);
