@@ -35,7 +35,7 @@ public sealed class DrawListRenderer : IDisposable
     private readonly TextureBatcher _batcher = new();
     private readonly ClipStack _clips = new();
     private readonly TextLayoutCache _layouts = new();
-    private readonly SpriteTextures _sprites = new();
+    private readonly SpriteTextures _sprites;
     private readonly FontSet _fonts;
     private uint _boundTexture;
     private int _textureSwitches;
@@ -46,14 +46,18 @@ public sealed class DrawListRenderer : IDisposable
 
     /// <summary>Creates the renderer with the TrueType font at <paramref name="fontPath"/>, or Raylib's built-in font when null; needs an open window.</summary>
     public DrawListRenderer(string? fontPath, Logger log)
-        : this(new FontSet(fontPath), fontPath, log)
+        : this(new FontSet(fontPath), new SpriteTextures(), fontPath, log)
     {
     }
 
-    /// <summary>Creates the renderer with <paramref name="fonts"/>, whose TrueType font is the one at <paramref name="fontPath"/> (null for none); it owns the set from then on.</summary>
-    internal DrawListRenderer(FontSet fonts, string? fontPath, Logger log)
+    /// <summary>
+    /// Creates the renderer with <paramref name="fonts"/>, whose TrueType font is the one at <paramref name="fontPath"/>
+    /// (null for none), and <paramref name="sprites"/>; it owns both from then on.
+    /// </summary>
+    internal DrawListRenderer(FontSet fonts, SpriteTextures sprites, string? fontPath, Logger log)
     {
         _fonts = fonts;
+        _sprites = sprites;
         if (fontPath is null) log.Info("No TrueType font found; text uses Raylib's built-in font.");
         else if (_fonts.TryLoad()) log.Info($"Text font: {fontPath}");
         else log.Warning($"Could not read the font {fontPath}; text uses Raylib's built-in font.");

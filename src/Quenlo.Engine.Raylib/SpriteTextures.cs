@@ -7,23 +7,35 @@ namespace Quenlo.Engine.Raylib;
 internal sealed unsafe class SpriteTextures : IDisposable
 {
     private readonly Dictionary<Sprite, Texture2D> _textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Sprite, byte[]> _painted = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>Number of textures uploaded.</summary>
     public int Count => _textures.Count;
+
+    /// <summary>
+    /// Paints <paramref name="sprites"/> ahead of their upload, so their first <see cref="Get"/> only uploads; needs
+    /// no window and may run on any thread, but not while the textures are in use elsewhere.
+    /// </summary>
+    public void Prepare(IEnumerable<Sprite> sprites)
+    {
+        foreach (var sprite in sprites)
+        {
+            if (!_textures.ContainsKey(sprite) && !_painted.ContainsKey(sprite)) _painted.Add(sprite, BleedIntoTransparent(sprite.Paint()));
+        }
+    }
 
     /// <summary>The texture of <paramref name="sprite"/>, painted now if it has none yet.</summary>
     public Texture2D Get(Sprite sprite)
     {
         if (_textures.TryGetValue(sprite, out var texture)) return texture;
-        var canvas = sprite.Paint();
-        var pixels = BleedIntoTransparent(canvas);
+        var pixels = _painted.Remove(sprite, out var painted) ? painted : BleedIntoTransparent(sprite.Paint());
         fixed (byte* data = pixels)
         {
             var image = new Raylib_cs.Image
             {
                 Data = data,
-                Width = canvas.width,
-                Height = canvas.height,
+                Width = sprite.width,
+                Height = sprite.height,
                 Mipmaps = 1,
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };

@@ -97,7 +97,7 @@ public sealed class WindowHost
         {
             RL.SetExitKey(KeyboardKey.Null);
             RL.SetWindowMinSize(Math.Max(1, _options.Width / 4), Math.Max(1, _options.Height / 4));
-            using var renderer = new DrawListRenderer(prepared.Fonts, prepared.FontPath, engine.Log);
+            using var renderer = new DrawListRenderer(prepared.Fonts, prepared.Sprites, prepared.FontPath, engine.Log);
             return Loop(engine, renderer, screenshot);
         }
         finally
@@ -108,8 +108,9 @@ public sealed class WindowHost
     }
 
     /// <summary>
-    /// Builds the engine, opens its audio (before its first frame, which may start sounds), steps that frame and
-    /// rasterises the font sizes its texts use. The font lookup and the audio device open beside the engine's building.
+    /// Builds the engine, opens its audio (before its first frame, which may start sounds), steps that frame, and
+    /// rasterises the font sizes its texts use and paints its sprites. The font lookup and the audio device open
+    /// beside the engine's building.
     /// </summary>
     private Prepared Prepare()
     {
@@ -127,7 +128,10 @@ public sealed class WindowHost
         var fonts = new FontSet(fontPath.GetAwaiter().GetResult());
         fonts.Prepare(TextSizes(engine.DrawList));
         _startup.Mark("fonts rasterised");
-        return new Prepared(engine, fonts, fontPath.Result);
+        var sprites = new SpriteTextures();
+        sprites.Prepare(Sprites(engine.DrawList));
+        _startup.Mark("sprites painted");
+        return new Prepared(engine, fonts, sprites, fontPath.Result);
     }
 
     private static List<float> TextSizes(DrawList list)
@@ -138,6 +142,16 @@ public sealed class WindowHost
             if (command.kind == DrawKind.Text && command.fontSize > 0) sizes.Add(command.fontSize);
         }
         return sizes;
+    }
+
+    private static HashSet<Sprite> Sprites(DrawList list)
+    {
+        var sprites = new HashSet<Sprite>(ReferenceEqualityComparer.Instance);
+        foreach (ref readonly var command in list.AsSpan())
+        {
+            if (command.kind == DrawKind.Quad && command.sprite is { } sprite) sprites.Add(sprite);
+        }
+        return sprites;
     }
 
     private int Loop(Engine engine, DrawListRenderer renderer, string? screenshot)
@@ -195,7 +209,7 @@ public sealed class WindowHost
     }
 
     /// <summary>What the worker made while the window opened.</summary>
-    private sealed record Prepared(Engine Engine, FontSet Fonts, string? FontPath);
+    private sealed record Prepared(Engine Engine, FontSet Fonts, SpriteTextures Sprites, string? FontPath);
 
     /// <summary>Moments of the start-up, on the window's thread and the worker, reported in milliseconds after the process started.</summary>
     private sealed class StartupTimeline
