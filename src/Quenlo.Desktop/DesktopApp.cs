@@ -62,7 +62,7 @@ public static class DesktopApp
                 ScreenshotPath = options.ScreenshotPath,
                 AfterFirstFrame = options.ExitAfterFirstFrame
                     ? () => ReportStartup(output)
-                    : () => session!.Sandbox!.Start(),
+                    : () => session!.AfterFirstFrame(),
             }, error);
             return host.Run();
         }

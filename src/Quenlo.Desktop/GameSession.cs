@@ -31,7 +31,8 @@ public sealed class GameSession : IDisposable
     /// <summary>
     /// Builds the engine with its log, platform services and scenes for <paramref name="viewport"/>, and
     /// loads <paramref name="firstScene"/>. A <paramref name="windowed"/> run also gets the sandbox services
-    /// and the games service client, made before the first scene so its start-up sign-in reaches them.
+    /// and the games service client, made before the first scene so its start-up sign-in reaches them; its
+    /// embedded services open at <see cref="AfterFirstFrame"/>.
     /// </summary>
     public static GameSession Start(DesktopOptions options, string dataDirectory, Letterbox viewport, string firstScene, TextWriter output, TextWriter error, bool windowed = false)
     {
@@ -52,7 +53,7 @@ public sealed class GameSession : IDisposable
         var deepLinks = new Browser.LoopbackRedirectListener(engine.MainThread, options.OpenUrl ?? "");
         PlatformServices.DeepLinks = deepLinks;
         PlatformServices.DeviceUniqueIdentifier = DeviceIdentifier.LoadOrCreate(dataDirectory);
-        var backend = GameBackendConnection.Open(engine, options, dataDirectory);
+        var backend = GameBackendConnection.Open(engine, options, dataDirectory, openLater: windowed);
         PlatformServices.Backend = backend.Client;
         // Countdowns measure the server's reset instants against this clock, so it runs on the backend's time.
         PlatformServices.Clock = backend.Clock;
@@ -65,6 +66,13 @@ public sealed class GameSession : IDisposable
         SceneCatalog.Register(engine);
         engine.LoadSceneNow(firstScene);
         return new GameSession(engine, deepLinks, backend, sandbox);
+    }
+
+    /// <summary>Opens the embedded backend and starts the sandbox services, once the window shows its first frame (call on the window's thread).</summary>
+    public void AfterFirstFrame()
+    {
+        Backend.OpenEmbedded();
+        Sandbox?.Start();
     }
 
     /// <summary>Ends the sandbox services, the backend connection and the login listener, then the engine.</summary>
