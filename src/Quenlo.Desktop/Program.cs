@@ -13,4 +13,4 @@ if (options.Help)
     Console.WriteLine(OptionsParser.Usage);
     return 0;
 }
-return DesktopApp.Run(options, Console.Out, Console.Error);
+return DesktopApp.Run(options, new DeferredConsoleWriter(() => Console.Out), new DeferredConsoleWriter(() => Console.Error));
