@@ -9,59 +9,70 @@ internal static class DisplayCheck
     private const string NoDisplay = "Cannot open a window: no display";
 
     /// <summary>
-    /// True when $DISPLAY names an X server that accepts a connection; otherwise false with the message to print.
+    /// Connects to the X server $DISPLAY names and keeps the connection for the caller to close once the window is
+    /// open: an X server whose last client leaves resets itself (Xvfb does unless told not to), and a window opened
+    /// during that reset takes tens of milliseconds longer. Null, with the message to print, when no server accepts.
     /// The window library speaks X11 only, so a Wayland session counts through its X server alone.
     /// </summary>
-    public static bool TryFind(Func<string, string?> environment, out string problem)
+    public static IDisposable? TryConnect(Func<string, string?> environment, out string problem)
     {
         problem = "";
-        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return new NothingHeld();
         var display = environment("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
             problem = NoDisplay;
-            return false;
+            return null;
         }
-        if (CanConnect(display)) return true;
+        if (Connect(display) is { } connection) return connection;
         problem = $"{NoDisplay} (DISPLAY={display} does not answer)";
-        return false;
+        return null;
     }
 
     // DISPLAY is [host]:number[.screen]; no host (or "unix") means the local socket, by path or in the abstract namespace.
-    private static bool CanConnect(string display)
+    private static IDisposable? Connect(string display)
     {
         var colon = display.LastIndexOf(':');
-        if (colon < 0) return false;
+        if (colon < 0) return null;
         var host = display[..colon];
         var numberText = display[(colon + 1)..].Split('.')[0];
-        if (!int.TryParse(numberText, NumberStyles.None, CultureInfo.InvariantCulture, out var number)) return false;
+        if (!int.TryParse(numberText, NumberStyles.None, CultureInfo.InvariantCulture, out var number)) return null;
         if (host.Length == 0 || host == "unix")
         {
             var socket = $"/tmp/.X11-unix/X{number}";
-            return CanConnectLocal(socket) || CanConnectLocal("\0" + socket);
+            return ConnectLocal(socket) ?? ConnectLocal("\0" + socket);
         }
+        var remote = new TcpClient();
         try
         {
-            using var remote = new TcpClient();
-            return remote.ConnectAsync(host, 6000 + number).Wait(TimeSpan.FromSeconds(2));
+            if (remote.ConnectAsync(host, 6000 + number).Wait(TimeSpan.FromSeconds(2))) return remote;
         }
         catch (Exception e) when (e is SocketException or AggregateException or ArgumentException)
         {
-            return false;
+        }
+        remote.Dispose();
+        return null;
+    }
+
+    private sealed class NothingHeld : IDisposable
+    {
+        public void Dispose()
+        {
         }
     }
 
-    private static bool CanConnectLocal(string path)
+    private static Socket? ConnectLocal(string path)
     {
+        var local = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
         try
         {
-            using var local = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
             local.Connect(new UnixDomainSocketEndPoint(path));
-            return true;
+            return local;
         }
         catch (SocketException)
         {
-            return false;
+            local.Dispose();
+            return null;
         }
     }
 }

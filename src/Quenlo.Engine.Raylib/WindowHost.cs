@@ -66,7 +66,8 @@ public sealed class WindowHost
         }
 
         // Without a display the native window code crashes the process instead of failing.
-        if (!DisplayCheck.TryFind(Environment.GetEnvironmentVariable, out var noDisplay))
+        var display = DisplayCheck.TryConnect(Environment.GetEnvironmentVariable, out var noDisplay);
+        if (display is null)
         {
             _error.WriteLine(noDisplay);
             return 1;
@@ -82,6 +83,8 @@ public sealed class WindowHost
         _startup.Mark("window opening");
         RL.InitWindow(_options.Width, _options.Height, _options.Title);
         _startup.Mark("window open");
+        // The window has its own connection to the display now.
+        display.Dispose();
         if (!RL.IsWindowReady())
         {
             _error.WriteLine("Cannot open a window: the display refused an OpenGL window.");

@@ -16,7 +16,7 @@ public class DisplayCheckTests
     [InlineData(":x")]
     public void WithoutAnXServerThatAnswersThereIsNoDisplay(string? display)
     {
-        Assert.False(DisplayCheck.TryFind(Display(display), out var problem));
+        Assert.Null(DisplayCheck.TryConnect(Display(display), out var problem));
         Assert.StartsWith("Cannot open a window: no display", problem);
     }
 
@@ -24,7 +24,7 @@ public class DisplayCheckTests
     public void AWaylandSessionWithoutItsXServerIsNoDisplay()
     {
         Func<string, string?> env = name => name == "WAYLAND_DISPLAY" ? "wayland-0" : null;
-        Assert.False(DisplayCheck.TryFind(env, out var problem));
+        Assert.Null(DisplayCheck.TryConnect(env, out var problem));
         Assert.Equal("Cannot open a window: no display", problem);
     }
 
@@ -36,8 +36,11 @@ public class DisplayCheckTests
         using var local = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
         local.Bind(new UnixDomainSocketEndPoint($"\0/tmp/.X11-unix/X{number}"));
         local.Listen();
-        Assert.True(DisplayCheck.TryFind(Display($":{number}.0"), out _));
-        Assert.True(DisplayCheck.TryFind(Display($"unix:{number}"), out _));
+        foreach (var display in new[] { $":{number}.0", $"unix:{number}" })
+        {
+            using var held = DisplayCheck.TryConnect(Display(display), out _);
+            Assert.NotNull(held);
+        }
 
         var remote = new TcpListener(IPAddress.Loopback, 0);
         remote.Start();
@@ -45,11 +48,31 @@ public class DisplayCheckTests
         {
             // Ephemeral ports lie far above 6000, where X displays start.
             var port = ((IPEndPoint)remote.LocalEndpoint).Port;
-            Assert.True(DisplayCheck.TryFind(Display($"127.0.0.1:{port - 6000}"), out var problem), problem);
+            using var held = DisplayCheck.TryConnect(Display($"127.0.0.1:{port - 6000}"), out var problem);
+            Assert.True(held is not null, problem);
         }
         finally
         {
             remote.Stop();
         }
+    }
+
+    [Fact]
+    public void The_connection_stays_open_until_the_caller_closes_it()
+    {
+        // An X server whose last client leaves resets itself, which the window opened next would wait for.
+        const int number = 48124;
+        using var server = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+        server.Bind(new UnixDomainSocketEndPoint($"\0/tmp/.X11-unix/X{number}"));
+        server.Listen();
+
+        var held = DisplayCheck.TryConnect(Display($":{number}"), out _);
+        Assert.NotNull(held);
+        using var client = server.Accept();
+        Assert.False(client.Poll(0, SelectMode.SelectRead), "the check's connection was closed before the window opened");
+
+        held.Dispose();
+        Assert.True(client.Poll(TimeSpan.FromSeconds(5), SelectMode.SelectRead));
+        Assert.Equal(0, client.Receive(new byte[1]));
     }
 }
