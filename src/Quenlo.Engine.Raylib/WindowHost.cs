@@ -128,12 +128,15 @@ public sealed class WindowHost
         engine.BuildsDrawList = true;
         engine.Step(_options.Frames is null ? 0 : ScriptedFrameTime);
         _startup.Mark("first step");
+        // The fonts are rasterised on other threads while this one paints the sprites.
         var fonts = new FontSet(fontPath.GetAwaiter().GetResult());
-        fonts.Prepare(TextSizes(engine.DrawList));
-        _startup.Mark("fonts rasterised");
+        var sizes = TextSizes(engine.DrawList);
+        var rasterising = Task.Run(() => fonts.Prepare(sizes));
         var sprites = new SpriteTextures();
         sprites.Prepare(Sprites(engine.DrawList));
         _startup.Mark("sprites painted");
+        rasterising.GetAwaiter().GetResult();
+        _startup.Mark("fonts rasterised");
         return new Prepared(engine, fonts, sprites, fontPath.Result);
     }
 
