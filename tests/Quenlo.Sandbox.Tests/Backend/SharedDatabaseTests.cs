@@ -47,11 +47,9 @@ public sealed class SharedDatabaseTests : IAsyncLifetime
     public async Task Withdrawals_and_credits_spread_over_four_backend_processes_keep_the_allowance_the_balance_and_the_ledger_exact()
     {
         // The processes are told the database by URL, as an operator would start them.
-        var settings = new NpgsqlConnectionStringBuilder(TestPostgres.ConnectionString);
-        var url = $"postgres://{Uri.EscapeDataString(settings.Username!)}:{Uri.EscapeDataString(settings.Password!)}@{settings.Host}:{settings.Port}/{settings.Database}?searchpath={_schema}";
         var clock = BackendHarness.Start.ToString("O");
         var started = await Task.WhenAll(Enumerable.Range(0, 4).Select(_ =>
-            StartWithLightningAccountAsync("tag-1", "--database", url, "--clock", clock)));
+            StartWithLightningAccountAsync("tag-1", "--database", TestPostgres.UrlOf(_schema), "--clock", clock)));
         _owned.AddRange(started);
         using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(60) };
         var backends = started.Select(process => (IGameBackend)new BackendHttpClient(http, process.Address)).ToArray();
