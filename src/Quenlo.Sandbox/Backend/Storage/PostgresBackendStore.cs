@@ -45,13 +45,10 @@ internal sealed class PostgresBackendStore : IBackendStore
     }
 
     // The same few statements run over and over: prepared once per connection, the server parses and plans
-    // them once, unless the connection string says otherwise.
-    private static NpgsqlConnectionStringBuilder Prepared(string connectionString)
-    {
-        var settings = new NpgsqlConnectionStringBuilder(connectionString);
-        if (!settings.ContainsKey(nameof(NpgsqlConnectionStringBuilder.MaxAutoPrepare))) settings.MaxAutoPrepare = 64;
-        return settings;
-    }
+    // them once. The store leaves no session state behind (no SET, temporary tables or session locks), so a
+    // connection going back to the pool is not reset, which would also drop what it prepared.
+    private static NpgsqlConnectionStringBuilder Prepared(string connectionString) =>
+        new(connectionString) { MaxAutoPrepare = 64, AutoPrepareMinUsages = 2, NoResetOnClose = true };
 
     // Reads get connections of their own whose transactions the server makes read-only, so a read costs no
     // extra round trip to say so; no more are opened than reads may run at once.
