@@ -46,18 +46,23 @@ internal sealed class PostgresBackendStore : IBackendStore
 
     // The same few statements run over and over: prepared once per connection, the server parses and plans
     // them once. The store leaves no session state behind (no SET, temporary tables or session locks), so a
-    // connection going back to the pool is not reset, which would also drop what it prepared.
-    private static NpgsqlConnectionStringBuilder Prepared(string connectionString) =>
-        new(connectionString) { MaxAutoPrepare = 64, AutoPrepareMinUsages = 2, NoResetOnClose = true };
+    // connection going back to the pool is not reset, which would also drop what it prepared. A pool opens no
+    // more connections than its side may use at once, so each process holds at most twice that many
+    // (sessions share the writers' pool): several processes stay within the server's max_connections.
+    private static NpgsqlConnectionStringBuilder Prepared(string connectionString)
+    {
+        var settings = new NpgsqlConnectionStringBuilder(connectionString) { MaxAutoPrepare = 64, AutoPrepareMinUsages = 2, NoResetOnClose = true };
+        settings.MaxPoolSize = Math.Min(settings.MaxPoolSize, MaxAtOnce);
+        settings.MinPoolSize = Math.Min(settings.MinPoolSize, settings.MaxPoolSize);
+        return settings;
+    }
 
     // Reads get connections of their own whose transactions the server makes read-only, so a read costs no
-    // extra round trip to say so; no more are opened than reads may run at once.
+    // extra round trip to say so.
     private static NpgsqlConnectionStringBuilder ReadOnly(string connectionString)
     {
         var settings = Prepared(connectionString);
         settings.Options = (settings.Options + " -c default_transaction_read_only=on").Trim();
-        settings.MaxPoolSize = Math.Min(settings.MaxPoolSize, MaxAtOnce);
-        settings.MinPoolSize = Math.Min(settings.MinPoolSize, settings.MaxPoolSize);
         return settings;
     }
 
