@@ -43,12 +43,16 @@ public sealed class LightningService : IDisposable
     /// Opens (creating or upgrading) the service's tables in the PostgreSQL database that sandbox processes share;
     /// the client registration is kept there too, made with a fresh secret by the first process that opens it.
     /// </summary>
-    public static LightningService OnPostgres(string connectionString, TimeProvider time)
+    public static LightningService OnPostgres(string connectionString, TimeProvider time) =>
+        OnPostgres(connectionString, time, LightningSettings.NewClient());
+
+    /// <summary>As <see cref="OnPostgres(string, TimeProvider)"/>, registering <paramref name="firstClient"/> when no registration is kept yet.</summary>
+    internal static LightningService OnPostgres(string connectionString, TimeProvider time, LightningClient firstClient)
     {
         var store = new PostgresLightningStore(connectionString);
         try
         {
-            return new LightningService(store, store.LoadOrCreateClient(LightningSettings.NewClient()), time);
+            return new LightningService(store, store.LoadOrCreateClient(firstClient), time);
         }
         catch
         {
