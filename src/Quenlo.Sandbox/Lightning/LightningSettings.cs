@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Quenlo.Sandbox.Storage;
 
 namespace Quenlo.Sandbox.Lightning;
 
@@ -43,12 +44,7 @@ public static class LightningSettings
                 JsonSerializer.Serialize(file, created, Json);
                 file.Flush(flushToDisk: true);
             }
-            File.Move(draft, path, overwrite: false);
-            return created;
-        }
-        catch (IOException) when (File.Exists(path))
-        {
-            return Read(path);
+            return FilePublication.TryPublish(draft, path) ? created : Read(path);
         }
         finally
         {

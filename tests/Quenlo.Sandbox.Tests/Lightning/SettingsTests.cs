@@ -10,19 +10,24 @@ public sealed class SettingsTests : IDisposable
     [Fact]
     public async Task Starts_racing_on_one_directory_all_get_the_one_registration_kept_whole_and_private()
     {
-        using var start = new Barrier(16);
-        var clients = await Task.WhenAll(Enumerable.Range(0, 16).Select(_ => Task.Run(() =>
+        for (var round = 0; round < 8; round++)
         {
-            start.SignalAndWait();
-            return LightningSettings.LoadOrCreate(_directory);
-        })));
+            var directory = Path.Combine(_directory, round.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            using var start = new Barrier(16);
+            // A thread each, so all of them are waiting at the barrier at once.
+            var clients = await Task.WhenAll(Enumerable.Range(0, 16).Select(_ => Task.Factory.StartNew(() =>
+            {
+                start.SignalAndWait();
+                return LightningSettings.LoadOrCreate(directory);
+            }, TaskCreationOptions.LongRunning)));
 
-        var path = Path.Combine(_directory, LightningSettings.FileName);
-        Assert.Single(clients.Distinct());
-        Assert.Equal(clients[0], LightningSettings.LoadOrCreate(_directory));
-        Assert.Equal((LightningSettings.DefaultClientId, LightningSettings.DefaultRedirectUri), (clients[0].ClientId, clients[0].RedirectUri));
-        Assert.Equal([path], Directory.GetFileSystemEntries(_directory));
-        if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+            var path = Path.Combine(directory, LightningSettings.FileName);
+            Assert.Single(clients.Distinct());
+            Assert.Equal(clients[0], LightningSettings.LoadOrCreate(directory));
+            Assert.Equal((LightningSettings.DefaultClientId, LightningSettings.DefaultRedirectUri), (clients[0].ClientId, clients[0].RedirectUri));
+            Assert.Equal([path], Directory.GetFileSystemEntries(directory));
+            if (!OperatingSystem.IsWindows()) Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+        }
     }
 
     [Fact]
