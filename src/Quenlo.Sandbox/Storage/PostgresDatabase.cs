@@ -34,17 +34,36 @@ internal sealed class PostgresDatabase : IDisposable
     }
 
     /// <summary>Runs <paramref name="work"/> in one transaction at <paramref name="isolation"/> and commits it.</summary>
-    public T InTransaction<T>(IsolationLevel isolation, Func<NpgsqlConnection, T> work)
+    public T InTransaction<T>(IsolationLevel isolation, Func<NpgsqlConnection, T> work) =>
+        WithRetries(connection =>
+        {
+            using var transaction = connection.BeginTransaction(isolation);
+            var result = work(connection);
+            transaction.Commit();
+            return result;
+        });
+
+    /// <summary>
+    /// Runs one statement, which PostgreSQL runs as a transaction of its own (READ COMMITTED: one snapshot for the
+    /// statement, row locks for what it changes); a read answers its rows through <paramref name="row"/>.
+    /// </summary>
+    public List<T> Query<T>(string sql, (string Name, object Value)[] parameters, Func<NpgsqlDataReader, T> row) =>
+        WithRetries(connection => connection.Query(sql, parameters, row));
+
+    /// <summary>Runs one statement that answers no rows; the number of rows it changed.</summary>
+    public int Execute(string sql, params (string Name, object Value)[] parameters) =>
+        WithRetries(connection => connection.Execute(sql, parameters));
+
+    public void Dispose() => _source.Dispose();
+
+    private T WithRetries<T>(Func<NpgsqlConnection, T> work)
     {
         for (var attempt = 1; ; attempt++)
         {
             try
             {
                 using var connection = _source.OpenConnection();
-                using var transaction = connection.BeginTransaction(isolation);
-                var result = work(connection);
-                transaction.Commit();
-                return result;
+                return work(connection);
             }
             catch (PostgresException e) when (e.SqlState is PostgresErrorCodes.SerializationFailure or PostgresErrorCodes.DeadlockDetected && attempt < MaxAttempts)
             {
@@ -52,19 +71,6 @@ internal sealed class PostgresDatabase : IDisposable
             }
         }
     }
-
-    /// <summary>
-    /// Runs one statement, which PostgreSQL runs as a transaction of its own (READ COMMITTED: one snapshot for the
-    /// statement, row locks for what it changes); a read answers its rows through <paramref name="row"/>.
-    /// </summary>
-    public List<T> Query<T>(string sql, (string Name, object Value)[] parameters, Func<NpgsqlDataReader, T> row) =>
-        InTransaction(IsolationLevel.ReadCommitted, connection => connection.Query(sql, parameters, row));
-
-    /// <summary>Runs one statement that answers no rows; the number of rows it changed.</summary>
-    public int Execute(string sql, params (string Name, object Value)[] parameters) =>
-        InTransaction(IsolationLevel.ReadCommitted, connection => connection.Execute(sql, parameters));
-
-    public void Dispose() => _source.Dispose();
 }
 
 /// <summary>Parameterised statements on an open PostgreSQL connection.</summary>
