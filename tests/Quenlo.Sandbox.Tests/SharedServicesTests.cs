@@ -3,6 +3,8 @@ using System.Net.Http.Json;
 using System.Text;
 using System.Text.Json;
 using Npgsql;
+using Quenlo.Sandbox.Backend;
+using Quenlo.Sandbox.Backend.Http;
 using Quenlo.Sandbox.GamesService;
 using Quenlo.Sandbox.Lightning;
 using Quenlo.Sandbox.Tests.Backend;
@@ -120,6 +122,31 @@ public sealed class SharedServicesTests(TwoSandboxes sandboxes) : IClassFixture<
             var page = await _http.GetStringAsync(At(process, LightningEndpoints.PayoutsPath));
             Assert.All(payouts, payout => Assert.Contains(payout.Id, page));
         }
+    }
+
+    [PostgresFact]
+    public async Task An_account_linked_through_one_process_is_paid_by_a_withdrawal_through_the_other_and_listed_by_both()
+    {
+        IGameBackend[] backends = [new BackendHttpClient(_http, sandboxes.Processes[0].Address), new BackendHttpClient(_http, sandboxes.Processes[1].Address)];
+        var login = await backends[0].LoginWithCustomIdAsync(new LoginRequest("device-" + Guid.NewGuid().ToString("N"), CreateAccount: true));
+        var code = await CodeAsync(issuer: 1, "linked-on-0");
+
+        // The backend of process 0 exchanges the code with the registration the processes share.
+        var link = await backends[0].ExecuteFunctionAsync(login.SessionTicket, "getUserData", JsonSerializer.SerializeToElement(new
+        {
+            client_id = sandboxes.Client.ClientId,
+            code_verifier = LightningHarness.Verifier,
+            grant_type = "authorization_code",
+            redirect_uri = sandboxes.Client.RedirectUri,
+            code,
+        }), true);
+        await backends[0].ExecuteFunctionAsync(login.SessionTicket, "addPoint", JsonSerializer.SerializeToElement(new { amount = 100 }), false);
+        var withdrawal = await backends[1].ExecuteFunctionAsync(login.SessionTicket, "withdraw", JsonSerializer.SerializeToElement(new { amount = 80 }), false);
+
+        Assert.Null(link.Error);
+        Assert.True(withdrawal.FunctionResult!.Value.GetProperty("success").GetBoolean());
+        foreach (var process in new[] { 0, 1 })
+            Assert.Contains("<td>linked-on-0</td><td>80</td>", await _http.GetStringAsync(At(process, LightningEndpoints.PayoutsPath)));
     }
 
     [PostgresFact]
