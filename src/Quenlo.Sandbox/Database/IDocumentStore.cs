@@ -8,6 +8,4 @@ internal interface IDocumentStore
 
     /// <summary>The document under <paramref name="key"/>, or null.</summary>
     string? Get(string key);
-
-    int Count();
 }

@@ -24,8 +24,5 @@ internal sealed class PostgresDocumentStore(string connectionString) : IDocument
     public string? Get(string key) =>
         _database.Query("SELECT json FROM realtime_documents WHERE path = @path", [("path", key)], r => r.GetString(0)).SingleOrDefault();
 
-    public int Count() =>
-        _database.Query("SELECT COUNT(*) FROM realtime_documents", [], r => checked((int)r.GetInt64(0))).Single();
-
     public void Dispose() => _database.Dispose();
 }

@@ -20,9 +20,6 @@ public sealed class RealtimeDatabase
     /// <summary>The document under <paramref name="path"/>, or null when there is none.</summary>
     public string? Get(DocumentPath path) => _store.Get(path.Key);
 
-    /// <summary>How many documents are kept.</summary>
-    public int Count() => _store.Count();
-
     private static bool IsJson(string text)
     {
         try

@@ -31,12 +31,4 @@ internal sealed class SqliteDocumentStore : IDocumentStore
         command.Parameters.AddWithValue("$path", key);
         return command.ExecuteScalar() as string;
     }
-
-    public int Count()
-    {
-        using var connection = _file.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT COUNT(*) FROM realtime_documents;";
-        return Convert.ToInt32(command.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
-    }
 }
