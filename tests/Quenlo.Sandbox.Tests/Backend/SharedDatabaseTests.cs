@@ -46,10 +46,13 @@ public sealed class SharedDatabaseTests : IAsyncLifetime
     [PostgresFact]
     public async Task Withdrawals_and_credits_spread_over_four_backend_processes_keep_the_allowance_the_balance_and_the_ledger_exact()
     {
+        // The payments stand-in keeps its accounts in the shared database too: every process can pay this one.
+        using var lightning = LightningService.OnPostgres(TestPostgres.InSchema(_schema), TimeProvider.System);
+        lightning.CreateAccount("tag-1", "tag-1@example.com");
         // The processes are told the database by URL, as an operator would start them.
         var clock = BackendHarness.Start.ToString("O");
-        var started = await Task.WhenAll(Enumerable.Range(0, 4).Select(_ =>
-            StartWithLightningAccountAsync("tag-1", "--database", TestPostgres.UrlOf(_schema), "--clock", clock)));
+        var started = await Task.WhenAll(Enumerable.Range(0, 4).Select(_ => SandboxProcess.StartAsync(
+            Path.Combine(Path.GetTempPath(), "quenlo-shared-" + Guid.NewGuid().ToString("N")), "--database", TestPostgres.UrlOf(_schema), "--clock", clock)));
         _owned.AddRange(started);
         using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(60) };
         var backends = started.Select(process => (IGameBackend)new BackendHttpClient(http, process.Address)).ToArray();
@@ -86,27 +89,10 @@ public sealed class SharedDatabaseTests : IAsyncLifetime
             Assert.Equal(("paid", 28L, 28 * 7m), (reader.GetString(0), reader.GetInt64(1), reader.GetDecimal(2)));
             Assert.False(reader.Read());
         }
-        // What the payments services sent, whichever process paid, is what the backend recorded.
-        var sent = started.SelectMany(process => LightningPayoutsOf(process.DataDirectory)).ToList();
+        // What the payments service sent, whichever process paid, is what the backend recorded.
+        var sent = lightning.Payouts();
         Assert.Equal((28, 28 * 7), (sent.Count, sent.Sum(payout => payout.Sats)));
     }
-
-    // Each process pays through the payments stand-in in its own data directory, so each must know the account.
-    private static async Task<SandboxProcess> StartWithLightningAccountAsync(string gamerTag, params string[] arguments)
-    {
-        var directory = Path.Combine(Path.GetTempPath(), "quenlo-shared-" + Guid.NewGuid().ToString("N"));
-        using (var lightning = OpenLightning(directory)) lightning.CreateAccount(gamerTag, gamerTag + "@example.com");
-        return await SandboxProcess.StartAsync(directory, arguments);
-    }
-
-    private static IReadOnlyList<LightningPayout> LightningPayoutsOf(string directory)
-    {
-        using var lightning = OpenLightning(directory);
-        return lightning.Payouts();
-    }
-
-    private static LightningService OpenLightning(string directory) =>
-        new(Path.Combine(directory, LightningService.DatabaseFileName), LightningSettings.LoadOrCreate(directory), TimeProvider.System);
 
     [PostgresFact]
     public async Task Races_for_one_account_one_name_and_one_entry_fee_have_one_winner_across_services()
