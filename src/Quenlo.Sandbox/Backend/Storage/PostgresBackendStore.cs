@@ -36,6 +36,9 @@ internal sealed class PostgresBackendStore : IBackendStore
     private readonly SemaphoreSlim _readers = new(MaxAtOnce);
     private readonly SemaphoreSlim _writers = new(MaxAtOnce);
 
+    /// <summary>The most connections one store holds at once, whatever pool size its connection string asks for.</summary>
+    public static int MaxConnections => 2 * MaxAtOnce;
+
     public PostgresBackendStore(string connectionString)
     {
         _source = NpgsqlDataSource.Create(Prepared(connectionString).ConnectionString);
