@@ -14,7 +14,8 @@ internal static class PreferencesFile
         AllowTrailingCommas = true,
     };
 
-    private static readonly JsonWriterOptions WriteOptions = new()
+    // Made at each write: as a static beside the read options, the encoder's tables would be built at every start-up.
+    private static JsonWriterOptions WriteOptions => new()
     {
         Indented = true,
         NewLine = "\n",

@@ -8,7 +8,7 @@ namespace Quenlo.Engine;
 public sealed class PreferencesStore : IDisposable
 {
     private readonly string _filePath;
-    private readonly string _tempPath;
+    private string? _tempPath;
     private readonly Logger _log;
     private readonly TimeProvider _clock;
     private readonly Dictionary<string, PreferenceValue> _values;
@@ -34,8 +34,6 @@ public sealed class PreferencesStore : IDisposable
         ArgumentException.ThrowIfNullOrWhiteSpace(filePath);
         ArgumentNullException.ThrowIfNull(log);
         _filePath = Path.GetFullPath(filePath);
-        // One name per writer: two stores on one file must never write into each other's temporary file.
-        _tempPath = $"{_filePath}.{Guid.NewGuid():N}.tmp";
         _log = log;
         _clock = clock ?? TimeProvider.System;
         _values = Load();
@@ -228,6 +226,9 @@ public sealed class PreferencesStore : IDisposable
         try
         {
             BeforeWrite?.Invoke();
+            // One name per store: two stores on one file must never write into each other's temporary file.
+            // Named at the first write, as the first Guid costs milliseconds of start-up.
+            _tempPath ??= $"{_filePath}.{Guid.NewGuid():N}.tmp";
             Directory.CreateDirectory(Path.GetDirectoryName(_filePath)!);
             using (var stream = new FileStream(_tempPath, FileMode.Create, FileAccess.Write, FileShare.None))
             {
@@ -241,7 +242,7 @@ public sealed class PreferencesStore : IDisposable
         {
             // Values stay in memory; the next change or Save() tries again.
             _log.Error($"Could not save preferences to '{_filePath}': {e.Message}");
-            TryDelete(_tempPath);
+            if (_tempPath is not null) TryDelete(_tempPath);
         }
     }
 
