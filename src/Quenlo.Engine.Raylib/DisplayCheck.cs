@@ -42,6 +42,11 @@ internal static class DisplayCheck
             var socket = $"/tmp/.X11-unix/X{number}";
             return ConnectLocal(socket) ?? ConnectLocal("\0" + socket);
         }
+        return ConnectRemote(host, number);
+    }
+
+    private static IDisposable? ConnectRemote(string host, int number)
+    {
         var remote = new TcpClient();
         try
         {
@@ -61,7 +66,10 @@ internal static class DisplayCheck
         }
     }
 
-    private static Socket? ConnectLocal(string path)
+    // On Linux the connection is made with libc itself: the socket classes' first use costs the start-up milliseconds.
+    private static IDisposable? ConnectLocal(string path) => OperatingSystem.IsLinux() ? LocalSocket.TryConnect(path) : ConnectLocalSocket(path);
+
+    private static Socket? ConnectLocalSocket(string path)
     {
         var local = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
         try

@@ -75,4 +75,28 @@ public class DisplayCheckTests
         Assert.True(client.Poll(TimeSpan.FromSeconds(5), SelectMode.SelectRead));
         Assert.Equal(0, client.Receive(new byte[1]));
     }
+
+    [Fact]
+    public void A_local_socket_reaches_a_listening_socket_file_and_not_a_missing_one()
+    {
+        var folder = Directory.CreateTempSubdirectory("quenlo-socket-");
+        try
+        {
+            var path = Path.Combine(folder.FullName, "X0");
+            using var server = new Socket(AddressFamily.Unix, SocketType.Stream, ProtocolType.Unspecified);
+            server.Bind(new UnixDomainSocketEndPoint(path));
+            server.Listen();
+
+            using (var held = LocalSocket.TryConnect(path))
+            {
+                Assert.NotNull(held);
+                using var client = server.Accept();
+            }
+            Assert.Null(LocalSocket.TryConnect(Path.Combine(folder.FullName, "X1")));
+        }
+        finally
+        {
+            folder.Delete(true);
+        }
+    }
 }
