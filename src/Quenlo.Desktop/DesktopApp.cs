@@ -15,8 +15,9 @@ public static class DesktopApp
     /// <summary>Runs the game with <paramref name="options"/>; returns the process exit code.</summary>
     public static int Run(DesktopOptions options, TextWriter output, TextWriter error)
     {
-        // The synthesised sounds take tens of milliseconds: make them beside the start-up work.
-        _ = Task.Run(Sounds.Prepare);
+        // The synthesised sounds take tens of milliseconds: make them beside the start-up work, on a thread of
+        // their own, as starting the thread pool here would delay the window.
+        _ = Task.Factory.StartNew(Sounds.Prepare, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         var dataDirectory = DataDirectory.Resolve(options.DataDirectory, Environment.GetEnvironmentVariable);
         if (!DataDirectory.TryPrepare(dataDirectory, out var problem))
         {

@@ -75,7 +75,8 @@ public sealed class WindowHost
 
         // Before the worker starts: the font rasterising there would otherwise log at info level.
         RL.SetTraceLogLevel(TraceLogLevel.Error);
-        _preparing = Task.Run(Prepare);
+        // A thread of its own: starting the thread pool would cost this thread milliseconds before the window opens.
+        _preparing = Task.Factory.StartNew(Prepare, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         var flags = ConfigFlags.ResizableWindow;
         if (_options.VSync) flags |= ConfigFlags.VSyncHint;
         if (_options.Msaa) flags |= ConfigFlags.Msaa4xHint;
