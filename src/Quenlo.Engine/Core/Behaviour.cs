@@ -19,7 +19,7 @@ public abstract class Behaviour : Component
     internal readonly BehaviourCallbacks callbacks;
 
     /// <summary>Creates the component in the current engine.</summary>
-    protected Behaviour() => callbacks = BehaviourCallbacks.Of(GetType());
+    protected Behaviour() => callbacks = BehaviourCallbacks.Of(this);
 
     /// <summary>Enables or disables the component; OnEnable/OnDisable run at once. Routines keep running.</summary>
     public bool enabled

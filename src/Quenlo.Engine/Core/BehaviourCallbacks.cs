@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Reflection;
 
 namespace Quenlo.Engine;
 
@@ -13,17 +12,22 @@ internal sealed class BehaviourCallbacks
     public bool fixedUpdate;
     public bool applicationFocus;
 
-    public static BehaviourCallbacks Of(Type type) => Cache.GetOrAdd(type, static t => new BehaviourCallbacks
+    /// <summary>The callbacks of <paramref name="behaviour"/>'s type, worked out from its first instance.</summary>
+    public static BehaviourCallbacks Of(Behaviour behaviour)
     {
-        update = Overrides(t, nameof(Behaviour.Update), Type.EmptyTypes),
-        lateUpdate = Overrides(t, nameof(Behaviour.LateUpdate), Type.EmptyTypes),
-        fixedUpdate = Overrides(t, nameof(Behaviour.FixedUpdate), Type.EmptyTypes),
-        applicationFocus = Overrides(t, nameof(Behaviour.OnApplicationFocus), [typeof(bool)]),
-    });
-
-    private static bool Overrides(Type type, string name, Type[] parameters)
-    {
-        var method = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, null, parameters, null);
-        return method is not null && method.DeclaringType != typeof(Behaviour);
+        var type = behaviour.GetType();
+        return Cache.TryGetValue(type, out var known) ? known : Cache.GetOrAdd(type, Find(behaviour));
     }
+
+    // A delegate to a virtual method binds to the override the type runs, so its declaring type tells
+    // whether the type overrides it, without searching the type's methods by name.
+    private static BehaviourCallbacks Find(Behaviour behaviour) => new()
+    {
+        update = Overrides(new Action(behaviour.Update)),
+        lateUpdate = Overrides(new Action(behaviour.LateUpdate)),
+        fixedUpdate = Overrides(new Action(behaviour.FixedUpdate)),
+        applicationFocus = Overrides(new Action<bool>(behaviour.OnApplicationFocus)),
+    };
+
+    private static bool Overrides(Delegate callback) => callback.Method.DeclaringType != typeof(Behaviour);
 }
