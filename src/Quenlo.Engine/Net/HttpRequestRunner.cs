@@ -15,7 +15,8 @@ public sealed class HttpRequestRunner : IDisposable
     private readonly IMainThreadDispatcher _dispatcher;
     private readonly Logger _log;
     private readonly TimeProvider _clock;
-    private readonly HttpClient _client;
+    // Made by the first request, off the caller's thread: the HTTP stack's set-up would cost every start-up milliseconds.
+    private readonly Lazy<HttpClient> _client = new(CreateClient);
     // Never disposed: in-flight requests may still link to its token after Dispose.
     private readonly CancellationTokenSource _shutdown = new();
     private volatile bool _disposed;
@@ -33,10 +34,11 @@ public sealed class HttpRequestRunner : IDisposable
         _dispatcher = dispatcher;
         _log = log;
         _clock = clock;
-        var handler = new SocketsHttpHandler { AutomaticDecompression = DecompressionMethods.All };
-        // Each request carries its own time-out.
-        _client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
     }
+
+    // Each request carries its own time-out.
+    private static HttpClient CreateClient() =>
+        new(new SocketsHttpHandler { AutomaticDecompression = DecompressionMethods.All }) { Timeout = Timeout.InfiniteTimeSpan };
 
     /// <summary>Requests sent whose outcome has not been delivered on the main thread yet.</summary>
     public int InFlight => Volatile.Read(ref _inFlight);
@@ -65,7 +67,7 @@ public sealed class HttpRequestRunner : IDisposable
         if (_disposed) return;
         _disposed = true;
         _shutdown.Cancel();
-        _client.Dispose();
+        if (_client.IsValueCreated) _client.Value.Dispose();
     }
 
     private async Task RunAsync(WebRequestOperation operation, CancellationTokenSource deadline, int seconds)
@@ -108,7 +110,7 @@ public sealed class HttpRequestRunner : IDisposable
         try
         {
             using var message = BuildMessage(request, uri);
-            using var response = await _client
+            using var response = await _client.Value
                 .SendAsync(message, HttpCompletionOption.ResponseHeadersRead, timeout.Token)
                 .ConfigureAwait(false);
             var bytes = await ResponseBody.ReadAsync(response.Content, request.maxResponseBytes, timeout.Token).ConfigureAwait(false);
