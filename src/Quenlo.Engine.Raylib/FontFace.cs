@@ -47,6 +47,12 @@ internal sealed unsafe class FontFace : IGlyphSource, IDisposable
     {
         var font = RL.LoadFontEx(path, size, codepoints, codepoints.Length);
         if (font.Texture.Id == 0 || font.Texture.Id == RL.GetFontDefault().Texture.Id || font.GlyphCount == 0) return null;
+        // Text is drawn from the atlas only: the per-glyph CPU images Raylib keeps are never read again.
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            RL.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
         RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return new FontFace(font, owned: true, spacing: 0);
     }
