@@ -9,6 +9,9 @@ internal sealed unsafe class FontFace : IGlyphSource, IDisposable
     // Baseline to baseline, relative to the font size (ascender to descender).
     private const float LineSpacing = 1.15f;
 
+    // Raylib's padding around each glyph in its atlases.
+    private const int AtlasPadding = 4;
+
     private readonly Font _font;
     private readonly bool _owned;
     private readonly float _spacing;
@@ -45,8 +48,12 @@ internal sealed unsafe class FontFace : IGlyphSource, IDisposable
     /// <summary>Rasterises the TrueType font at <paramref name="path"/> at <paramref name="size"/> pixels; null when Raylib cannot read it.</summary>
     public static FontFace? Load(string path, int size, int[] codepoints)
     {
-        var font = RL.LoadFontEx(path, size, codepoints, codepoints.Length);
-        if (font.Texture.Id == 0 || font.Texture.Id == RL.GetFontDefault().Texture.Id || font.GlyphCount == 0) return null;
+        var font = Rasterise(path, size, codepoints);
+        if (font.Texture.Id == 0 || font.GlyphCount == 0)
+        {
+            RL.UnloadFont(font);
+            return null;
+        }
         // Text is drawn from the atlas only: the per-glyph CPU images Raylib keeps are never read again.
         for (var i = 0; i < font.GlyphCount; i++)
         {
@@ -55,6 +62,32 @@ internal sealed unsafe class FontFace : IGlyphSource, IDisposable
         }
         RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         return new FontFace(font, owned: true, spacing: 0);
+    }
+
+    /// <summary>
+    /// What LoadFontEx does, with the atlas cut off below its last row of glyphs: Raylib makes it a power
+    /// of two on each side, which leaves up to half of it empty (UVs are taken from the texture's own size).
+    /// </summary>
+    private static Font Rasterise(string path, int size, int[] codepoints)
+    {
+        var bytes = 0;
+        var file = RL.LoadFileData(path, ref bytes);
+        if (file == null) return default;
+        GlyphInfo* glyphs;
+        fixed (int* wanted = codepoints) glyphs = RL.LoadFontData(file, bytes, size, wanted, codepoints.Length, FontType.Default);
+        RL.UnloadFileData(file);
+        if (glyphs == null) return default;
+
+        Rectangle* recs;
+        var atlas = RL.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, AtlasPadding, 0);
+        float bottom = 0;
+        for (var i = 0; i < codepoints.Length; i++) bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height);
+        // One empty row below the last glyph's padding, as the uncut atlas had, so filtering at the edge reads nothing else.
+        var height = Math.Min(atlas.Height, (int)MathF.Ceiling(bottom) + AtlasPadding + 1);
+        RL.ImageCrop(ref atlas, new Rectangle(0, 0, atlas.Width, height));
+        var texture = RL.LoadTextureFromImage(atlas);
+        RL.UnloadImage(atlas);
+        return new Font { BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = AtlasPadding, Texture = texture, Recs = recs, Glyphs = glyphs };
     }
 
     /// <summary>Raylib's built-in pixel font, drawn with sharp pixels.</summary>
