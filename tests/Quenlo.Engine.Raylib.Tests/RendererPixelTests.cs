@@ -172,4 +172,21 @@ public sealed class RendererPixelTests(WindowFixture window)
         AssertColor(new RColor(0, 255, 0, 255), pixel(50 + 30, 100));
         AssertColor(new RColor(0, 255, 0, 255), pixel(50 + 80, 100));
     }
+
+    [WindowFact]
+    public void A_font_atlas_stops_a_row_below_its_lowest_glyph_and_holds_every_glyph_whole()
+    {
+        int[] ascii = [.. Enumerable.Range(32, 95)];
+        using var face = FontFace.Load(SystemFont.Find()!, 21, ascii)!;
+        var texture = face.Texture;
+        var cells = ascii.Select(c => face.Glyph(c, 21).Atlas).ToArray();
+        foreach (var cell in cells)
+        {
+            Assert.True(cell.X >= 0 && cell.Y >= 0 && cell.X + cell.Width <= texture.Width && cell.Y + cell.Height <= texture.Height,
+                $"glyph cell {cell.X},{cell.Y} {cell.Width}x{cell.Height} is not inside the {texture.Width}x{texture.Height} atlas");
+        }
+        // Raylib sizes its atlases to powers of two; this one is cut to what the glyphs use.
+        var lowest = cells.Max(cell => cell.Y + cell.Height);
+        Assert.InRange(texture.Height, lowest, lowest + 1);
+    }
 }
