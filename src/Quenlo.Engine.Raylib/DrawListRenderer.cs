@@ -34,6 +34,7 @@ public sealed class DrawListRenderer : IDisposable
     private readonly QuadBuffer _quads = new();
     private readonly TextureBatcher _batcher = new();
     private readonly ClipStack _clips = new();
+    private readonly OcclusionMap _occlusion = new();
     private readonly TextLayoutCache _layouts = new();
     private readonly SpriteTextures _sprites = new();
     private readonly FontSet _fonts;
@@ -68,7 +69,10 @@ public sealed class DrawListRenderer : IDisposable
         _boundTexture = 0;
         // The last frame's viewport scissor would keep the clear off the bars.
         RL.EndScissorMode();
-        var clear = ToRaylib(list.ClearColor);
+        var commands = list.AsSpan();
+        _occlusion.Build(commands, viewport);
+        var cover = _occlusion.Cover;
+        var clear = ToRaylib(cover >= 0 ? commands[cover].color : list.ClearColor);
         // A viewport that fills the window is cleared in one go: a full-window quad costs a software GL a fill of every pixel.
         if (clear.A == 255 && viewport.X == 0 && viewport.Y == 0 && viewport.Width == RL.GetScreenWidth() && viewport.Height == RL.GetScreenHeight())
             RL.ClearBackground(clear);
@@ -80,17 +84,19 @@ public sealed class DrawListRenderer : IDisposable
         _clips.Reset(viewport.Bounds);
         Scissor(viewport.Bounds);
 
-        var commands = list.AsSpan();
         for (var i = 0; i < commands.Length; i++)
         {
             ref readonly var command = ref commands[i];
             switch (command.kind)
             {
+                // The cover and everything under it are the clear colour.
+                case DrawKind.Quad or DrawKind.Text when i <= cover:
+                    break;
                 case DrawKind.Quad:
-                    DrawQuad(command, viewport);
+                    DrawQuad(command, i, viewport);
                     break;
                 case DrawKind.Text:
-                    DrawText(command, viewport);
+                    DrawText(command, i, viewport);
                     break;
                 case DrawKind.PushClip:
                     _clipCount++;
@@ -108,7 +114,7 @@ public sealed class DrawListRenderer : IDisposable
         LastFrame = new RenderStats(commands.Length, _quadCount, _textureSwitches, _clipCount);
     }
 
-    private void DrawQuad(in DrawCommand command, Letterbox viewport)
+    private void DrawQuad(in DrawCommand command, int index, Letterbox viewport)
     {
         if (command.color.a <= 0 || !(command.size.x > 0 && command.size.y > 0)) return;
         var color = ToRaylib(command.color);
@@ -124,8 +130,12 @@ public sealed class DrawListRenderer : IDisposable
         if (whole && command.shape == DrawShape.Rectangle && (command.sprite is not null || command.rotation == 0))
         {
             _batcher.BeginCommand(texture);
-            AddQuad(frame, -hw, hh, hw, -hh, uvRect.X, uvRect.Y, uvRect.X + uvRect.Z, uvRect.Y + uvRect.W, color);
-            _batcher.EndCommand();
+            var (u0, v0, u1, v1) = (uvRect.X, uvRect.Y, uvRect.X + uvRect.Z, uvRect.Y + uvRect.W);
+            var centre = viewport.ToWindow(command.center);
+            var box = new WindowBox(centre.X - hw, centre.Y - hh, centre.X + hw, centre.Y + hh);
+            if (command.rotation == 0 && _occlusion.TryFindCut(index, box, out var cut)) AddAround(box, cut, u0, v0, u1, v1, color);
+            else AddQuad(frame, -hw, hh, hw, -hh, u0, v0, u1, v1, color);
+            EndCommand(index);
             return;
         }
         _quads.Clear();
@@ -134,7 +144,43 @@ public sealed class DrawListRenderer : IDisposable
         var vertices = _quads.Vertices;
         for (var i = 0; i + 3 < vertices.Length; i += 4)
             _batcher.Add(Vertex(vertices[i], color), Vertex(vertices[i + 1], color), Vertex(vertices[i + 2], color), Vertex(vertices[i + 3], color));
-        _batcher.EndCommand();
+        EndCommand(index);
+    }
+
+    /// <summary>Ends command <paramref name="index"/>, leaving it out when nothing of it inside its clip would be seen.</summary>
+    private void EndCommand(int index)
+    {
+        var bounds = _batcher.PendingBounds();
+        if (_occlusion.Hides(index, bounds.Intersect(WindowBox.Of(_clips.Current)))) _batcher.DropCommand();
+        else _batcher.EndCommand(bounds);
+    }
+
+    /// <summary>
+    /// Adds the upright quad <paramref name="box"/> (texture corners (u0, v0) top left to (u1, v1)) without the
+    /// part <paramref name="cut"/> that a later opaque shape paints over: the bands above and below it and the
+    /// pieces either side.
+    /// </summary>
+    private void AddAround(in WindowBox box, in WindowBox cut, float u0, float v0, float u1, float v1, RColor color)
+    {
+        if (cut.MinY > box.MinY) AddPiece(box, new WindowBox(box.MinX, box.MinY, box.MaxX, cut.MinY), u0, v0, u1, v1, color);
+        if (cut.MaxY < box.MaxY) AddPiece(box, new WindowBox(box.MinX, cut.MaxY, box.MaxX, box.MaxY), u0, v0, u1, v1, color);
+        if (cut.MinX > box.MinX) AddPiece(box, new WindowBox(box.MinX, cut.MinY, cut.MinX, cut.MaxY), u0, v0, u1, v1, color);
+        if (cut.MaxX < box.MaxX) AddPiece(box, new WindowBox(cut.MaxX, cut.MinY, box.MaxX, cut.MaxY), u0, v0, u1, v1, color);
+    }
+
+    /// <summary>Adds the part <paramref name="piece"/> of the upright quad <paramref name="box"/>, with its share of the texture.</summary>
+    private void AddPiece(in WindowBox box, in WindowBox piece, float u0, float v0, float u1, float v1, RColor color)
+    {
+        var (width, height) = (box.MaxX - box.MinX, box.MaxY - box.MinY);
+        var pu0 = u0 + (u1 - u0) * (piece.MinX - box.MinX) / width;
+        var pu1 = u0 + (u1 - u0) * (piece.MaxX - box.MinX) / width;
+        var pv0 = v0 + (v1 - v0) * (piece.MinY - box.MinY) / height;
+        var pv1 = v0 + (v1 - v0) * (piece.MaxY - box.MinY) / height;
+        _batcher.Add(
+            new BatchVertex(new NVector2(piece.MinX, piece.MinY), new NVector2(pu0, pv0), color),
+            new BatchVertex(new NVector2(piece.MinX, piece.MaxY), new NVector2(pu0, pv1), color),
+            new BatchVertex(new NVector2(piece.MaxX, piece.MaxY), new NVector2(pu1, pv1), color),
+            new BatchVertex(new NVector2(piece.MaxX, piece.MinY), new NVector2(pu1, pv0), color));
     }
 
     private static BatchVertex Vertex(in QuadVertex v, RColor color) =>
@@ -156,7 +202,7 @@ public sealed class DrawListRenderer : IDisposable
         return (shapes.Id, new NVector4((r.X + r.Width / 2) / shapes.Width, (r.Y + r.Height / 2) / shapes.Height, 0, 0));
     }
 
-    private void DrawText(in DrawCommand command, Letterbox viewport)
+    private void DrawText(in DrawCommand command, int index, Letterbox viewport)
     {
         if (command.text is not { } content || content.plainText.Length == 0 || !(command.fontSize > 0) || command.color.a <= 0) return;
         var face = _fonts.For(command.fontSize);
@@ -201,7 +247,7 @@ public sealed class DrawListRenderer : IDisposable
                 AddQuad(at, x, y, x + glyph.width, y - glyph.height, a.X / tw, a.Y / th, (a.X + a.Width) / tw, (a.Y + a.Height) / th, color);
             }
         }
-        _batcher.EndCommand();
+        EndCommand(index);
     }
 
     /// <summary>Sends the gathered quad lists to Raylib, in order, each under its texture.</summary>

@@ -15,7 +15,7 @@ namespace Quenlo.Engine.Raylib;
 internal sealed class ShapeTessellator
 {
     // Largest distance, in pixels, between an arc and the chords that stand in for it.
-    private const float ArcTolerance = 0.3f;
+    internal const float ArcTolerance = 0.3f;
     private const float TwoPi = MathF.PI * 2f;
 
     private NVector2[] _outline = new NVector2[256];
