@@ -90,6 +90,36 @@ public sealed class RendererPixelTests(WindowFixture window) : IClassFixture<Win
     }
 
     [WindowFact]
+    public void WhatAnOpaqueCardPaintsOverIsLeftOutWithoutChangingThePicture()
+    {
+        // Stacked panels: a full background (the clear colour from now on), a half-black dimmer, a hidden
+        // label, then an opaque rounded card over the middle, and a second dimmer over it all.
+        var card = Quad(50, 100, 80, 120, new Color(0, 0, 1));
+        card.shape = DrawShape.RoundedRectangle;
+        card.cornerRadius = 20;
+        var label = new DrawCommand
+        {
+            kind = DrawKind.Text,
+            center = new Vector2(50, 100),
+            size = new Vector2(60, 40),
+            color = Color.white,
+            text = new TextContent([new TextRun("HIDDEN", Color.white)]),
+            fontSize = 16,
+        };
+        var pixel = Render(List(Color.green, Quad(50, 100, 100, 200, Color.red), Quad(50, 100, 100, 200, new Color(0, 0, 0, 0.5f)), label, card,
+            Quad(50, 100, 100, 40, new Color(0, 0, 0, 0.5f))));
+        var dimmedRed = new RColor(128, 0, 0, 255);
+        AssertColor(new RColor(0, 0, 255, 255), pixel(100, 60));
+        AssertColor(new RColor(0, 0, 128, 255), pixel(100, 100));
+        AssertColor(dimmedRed, pixel(55, 60));
+        AssertColor(new RColor(64, 0, 0, 255), pixel(55, 100));
+        // Inside the card's box, outside its rounded corner (window x 60..140, y 40..160).
+        AssertColor(dimmedRed, pixel(62, 42));
+        AssertColor(dimmedRed, pixel(138, 158));
+        AssertColor(Bar, pixel(25, 100));
+    }
+
+    [WindowFact]
     public void NestedClipsIntersectAndPoppingRestoresDrawingEverywhere()
     {
         var list = List(Color.black,
