@@ -22,7 +22,9 @@ public readonly record struct RenderStats(int Commands, int Quads, int TextureSw
 /// the switches few: plain shapes are drawn from an opaque white area of the font atlas last used
 /// for text (Raylib's shapes texture is pointed there), and each command's quads join the latest
 /// quad list of their texture that nothing drawn since overlaps (<see cref="TextureBatcher"/>), so
-/// the picture is the list order's. Clips end the lists gathered so far. <see cref="LastFrame"/>
+/// the picture is the list order's. Clips end the lists gathered so far. What a later opaque shape
+/// paints over is left out (<see cref="OcclusionMap"/>): a software GL fills every pixel of every
+/// layer, and panels stacked over dimmers make many. <see cref="LastFrame"/>
 /// counts the switches that remain. The viewport's scissor stays on after <see cref="Draw"/>, so the
 /// batch is drawn at EndDrawing, as in a plain Raylib loop.
 /// </remarks>

@@ -14,8 +14,10 @@ namespace Quenlo.Engine.Raylib;
 /// </summary>
 internal sealed class ShapeTessellator
 {
-    // Largest distance, in pixels, between an arc and the chords that stand in for it.
-    internal const float ArcTolerance = 0.3f;
+    // Largest distance, in pixels, between an arc and the chords that stand in for it. The chords
+    // cross the arc (their ends lie outside it as far as their middles lie inside), so each chord
+    // may fall short of the arc by twice this, with fewer chords and no area lost.
+    internal const float ArcTolerance = 0.25f;
     private const float TwoPi = MathF.PI * 2f;
 
     private NVector2[] _outline = new NVector2[256];
@@ -67,10 +69,14 @@ internal sealed class ShapeTessellator
     /// <summary>Chords per quarter circle that keep an arc of <paramref name="radius"/> pixels within tolerance.</summary>
     internal static int SegmentsPerQuarter(float radius)
     {
-        if (radius <= ArcTolerance * 2) return 1;
-        var step = 2 * MathF.Acos(1 - ArcTolerance / radius);
+        const float sagitta = 2 * ArcTolerance;
+        if (radius <= sagitta * 2) return 1;
+        var step = 2 * MathF.Acos(1 - sagitta / radius);
         return Math.Clamp((int)MathF.Ceiling(MathF.PI / 2 / step), 1, 64);
     }
+
+    /// <summary>The factor on the radius that puts the ends of chords of <paramref name="step"/> radians as far outside the arc as their middles lie inside.</summary>
+    private static float Spread(float step) => 2 / (1 + MathF.Cos(step / 2));
 
     private void BuildOutline(DrawShape shape, float hw, float hh, float cornerRadius)
     {
@@ -79,10 +85,11 @@ internal sealed class ShapeTessellator
         if (shape == DrawShape.Ellipse)
         {
             var n = 4 * SegmentsPerQuarter(MathF.Max(hw, hh));
+            var spread = Spread(TwoPi / n);
             for (var i = 0; i < n; i++)
             {
                 var (s, c) = MathF.SinCos(TwoPi * i / n);
-                AddOutline(new NVector2(hw * c, hh * s));
+                AddOutline(new NVector2(hw * spread * c, hh * spread * s));
             }
         }
         else if (radius > 0.01f)
@@ -102,12 +109,15 @@ internal sealed class ShapeTessellator
         }
     }
 
+    /// <summary>A corner of <paramref name="segments"/> chords; its ends stay on the straight sides.</summary>
     private void AddArc(float cx, float cy, float radius, int quarter, int segments)
     {
+        var spread = radius * Spread(MathF.PI / 2 / segments);
         for (var i = 0; i <= segments; i++)
         {
             var (s, c) = MathF.SinCos((quarter + (float)i / segments) * (MathF.PI / 2));
-            AddOutline(new NVector2(cx + radius * c, cy + radius * s));
+            var r = i == 0 || i == segments ? radius : spread;
+            AddOutline(new NVector2(cx + r * c, cy + r * s));
         }
     }
 
