@@ -1,5 +1,6 @@
 using Raylib_cs;
 using NVector2 = System.Numerics.Vector2;
+using NVector3 = System.Numerics.Vector3;
 using NVector4 = System.Numerics.Vector4;
 using RColor = Raylib_cs.Color;
 using RL = Raylib_cs.Raylib;
@@ -40,6 +41,7 @@ public sealed class DrawListRenderer : IDisposable
     private readonly TextLayoutCache _layouts = new();
     private readonly SpriteTextures _sprites = new();
     private readonly FontSet _fonts;
+    private readonly ShapeShader? _shapeShader = ShapeShader.TryLoad();
     private uint _boundTexture;
     private int _textureSwitches;
     private int _quadCount;
@@ -85,6 +87,7 @@ public sealed class DrawListRenderer : IDisposable
         }
         _clips.Reset(viewport.Bounds);
         Scissor(viewport.Bounds);
+        _shapeShader?.Begin();
 
         for (var i = 0; i < commands.Length; i++)
         {
@@ -112,6 +115,7 @@ public sealed class DrawListRenderer : IDisposable
             }
         }
         Flush();
+        _shapeShader?.End();
         _layouts.EndFrame();
         LastFrame = new RenderStats(commands.Length, _quadCount, _textureSwitches, _clipCount);
     }
@@ -137,6 +141,13 @@ public sealed class DrawListRenderer : IDisposable
             var box = new WindowBox(centre.X - hw, centre.Y - hh, centre.X + hw, centre.Y + hh);
             if (command.rotation == 0 && _occlusion.TryFindCut(index, box, out var cut)) AddAround(box, cut, u0, v0, u1, v1, color);
             else AddQuad(frame, -hw, hh, hw, -hh, u0, v0, u1, v1, color);
+            EndCommand(index);
+            return;
+        }
+        if (_shapeShader is not null && command.sprite is null && whole && MathF.Min(hw, hh) >= 1 && CornerRadius(command, hw, hh) is { } radius)
+        {
+            _batcher.BeginCommand(texture);
+            AddShape(frame, hw, hh, radius, color);
             EndCommand(index);
             return;
         }
@@ -183,6 +194,26 @@ public sealed class DrawListRenderer : IDisposable
             new BatchVertex(new NVector2(piece.MinX, piece.MaxY), new NVector2(pu0, pv1), color),
             new BatchVertex(new NVector2(piece.MaxX, piece.MaxY), new NVector2(pu1, pv1), color),
             new BatchVertex(new NVector2(piece.MaxX, piece.MinY), new NVector2(pu1, pv0), color));
+    }
+
+    /// <summary>The corner radius with which the shape shader draws the command's shape: any box, any rounded box, a circle; null for other ellipses.</summary>
+    private static float? CornerRadius(in DrawCommand command, float hw, float hh) => command.shape switch
+    {
+        DrawShape.Rectangle => 0,
+        DrawShape.RoundedRectangle => Math.Max(0, MathF.Min(command.cornerRadius, MathF.Min(hw, hh))),
+        _ => MathF.Abs(hw - hh) < 0.01f ? MathF.Min(hw, hh) : null,
+    };
+
+    /// <summary>One quad a pixel wider than the shape all round, for its fading edge; the shape shader cuts the shape out of it.</summary>
+    private void AddShape(in QuadFrame frame, float hw, float hh, float radius, RColor color)
+    {
+        var (ex, ey, unit) = (hw + 1, hh + 1, 1 / hw);
+        var shape = new NVector3(1, hh / hw, radius / hw);
+        _batcher.Add(
+            new BatchVertex(frame.ToWindow(-ex, ey), new NVector2(-ex * unit, ey * unit), color, shape),
+            new BatchVertex(frame.ToWindow(-ex, -ey), new NVector2(-ex * unit, -ey * unit), color, shape),
+            new BatchVertex(frame.ToWindow(ex, -ey), new NVector2(ex * unit, -ey * unit), color, shape),
+            new BatchVertex(frame.ToWindow(ex, ey), new NVector2(ex * unit, ey * unit), color, shape));
     }
 
     private static BatchVertex Vertex(in QuadVertex v, RColor color) =>
@@ -272,6 +303,8 @@ public sealed class DrawListRenderer : IDisposable
                 Rlgl.SetTexture(texture);
                 var last = part[0].Color;
                 RlglCalls.Color4ub(last.R, last.G, last.B, last.A);
+                var shape = part[0].Shape;
+                RlglCalls.Normal3f(shape.X, shape.Y, shape.Z);
                 foreach (ref readonly var v in part)
                 {
                     if (!Same(v.Color, last))
@@ -279,11 +312,17 @@ public sealed class DrawListRenderer : IDisposable
                         RlglCalls.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
                         last = v.Color;
                     }
+                    if (v.Shape != shape)
+                    {
+                        shape = v.Shape;
+                        RlglCalls.Normal3f(shape.X, shape.Y, shape.Z);
+                    }
                     RlglCalls.TexCoord2f(v.Uv.X, v.Uv.Y);
                     RlglCalls.Vertex2f(v.Position.X, v.Position.Y);
                 }
                 Rlgl.End();
                 Rlgl.SetTexture(0);
+                RlglCalls.Normal3f(0, 0, 0);
             }
         }
         _batcher.Clear();
@@ -325,6 +364,7 @@ public sealed class DrawListRenderer : IDisposable
         // Raylib's own 1 x 1 white texture, so shapes drawn later do not sample an unloaded atlas.
         RL.SetShapesTexture(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
             new Rectangle(0, 0, 1, 1));
+        _shapeShader?.Dispose();
         _sprites.Dispose();
         _fonts.Dispose();
         _layouts.Clear();

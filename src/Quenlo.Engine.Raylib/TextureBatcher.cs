@@ -1,10 +1,11 @@
 using NVector2 = System.Numerics.Vector2;
+using NVector3 = System.Numerics.Vector3;
 using RColor = Raylib_cs.Color;
 
 namespace Quenlo.Engine.Raylib;
 
-/// <summary>A vertex ready for Raylib: window position, texture coordinate and colour.</summary>
-internal readonly record struct BatchVertex(NVector2 Position, NVector2 Uv, RColor Color);
+/// <summary>A vertex ready for Raylib: window position, texture coordinate, colour and, for a shape the shader cuts out, its <see cref="ShapeShader"/> parameters (zero otherwise).</summary>
+internal readonly record struct BatchVertex(NVector2 Position, NVector2 Uv, RColor Color, NVector3 Shape = default);
 
 /// <summary>
 /// Gathers one frame's quads into one list per texture where the picture allows it: a command joins
