@@ -120,6 +120,50 @@ public sealed class RendererPixelTests(WindowFixture window) : IClassFixture<Win
     }
 
     [WindowFact]
+    public void RoundedBoxesCirclesAndTurnedBoxesAreOneQuadEachWithSmoothEdges()
+    {
+        var box = Quad(50, 150, 61, 60, Color.white);
+        box.shape = DrawShape.RoundedRectangle;
+        box.cornerRadius = 20;
+        var circle = Quad(50, 60, 40, 40, Color.white);
+        circle.shape = DrawShape.Ellipse;
+        var turned = Quad(50, 15, 10, 10, Color.white);
+        turned.rotation = 45;
+        // Text on the box shares its texture list.
+        var label = new DrawCommand
+        {
+            kind = DrawKind.Text,
+            center = new Vector2(50, 150),
+            size = new Vector2(40, 40),
+            color = Color.black,
+            text = new TextContent([new TextRun("8", Color.black)]),
+            fontSize = 30,
+        };
+        var pixel = Render(List(Color.black, box, label, circle, turned));
+        // Three shapes and one glyph.
+        Assert.Equal(4, window.Renderer!.LastFrame.Quads);
+
+        // The box spans window x 69.5..130.5 and y 20..80: its left column is half covered.
+        AssertColor(new RColor(128, 128, 128, 255), pixel(69, 50));
+        AssertColor(new RColor(255, 255, 255, 255), pixel(70, 50));
+        AssertColor(new RColor(0, 0, 0, 255), pixel(68, 50));
+        AssertColor(new RColor(0, 0, 0, 255), pixel(71, 21));
+        var glyph = Enumerable.Range(85, 30).SelectMany(x => Enumerable.Range(35, 30).Select(y => pixel(x, y).R)).ToArray();
+        Assert.Contains(glyph, r => r < 64);
+        Assert.Contains(glyph, r => r > 192);
+
+        // The circle: centre (100, 140), radius 20.
+        AssertColor(new RColor(255, 255, 255, 255), pixel(100, 140));
+        AssertColor(new RColor(255, 255, 255, 255), pixel(118, 140));
+        AssertColor(new RColor(0, 0, 0, 255), pixel(115, 125));
+        // The turned box is a diamond around (100, 185): its corners' box is empty.
+        AssertColor(new RColor(255, 255, 255, 255), pixel(100, 185));
+        AssertColor(new RColor(0, 0, 0, 255), pixel(95, 180));
+        var partial = pixel(100, 178).R;
+        Assert.InRange(partial, (byte)1, (byte)254);
+    }
+
+    [WindowFact]
     public void NestedClipsIntersectAndPoppingRestoresDrawingEverywhere()
     {
         var list = List(Color.black,
