@@ -26,8 +26,8 @@ public readonly record struct RenderStats(int Commands, int Quads, int TextureSw
 /// the picture is the list order's. Clips end the lists gathered so far. What a later opaque shape
 /// paints over is left out (<see cref="OcclusionMap"/>): a software GL fills every pixel of every
 /// layer, and panels stacked over dimmers make many. <see cref="LastFrame"/>
-/// counts the switches that remain. The viewport's scissor stays on after <see cref="Draw"/>, so the
-/// batch is drawn at EndDrawing, as in a plain Raylib loop.
+/// counts the switches that remain. The viewport's scissor stays on after <see cref="Draw"/>; the
+/// batch is drawn when the shape shader ends with it (or, without that shader, at EndDrawing).
 /// </remarks>
 public sealed class DrawListRenderer : IDisposable
 {
@@ -130,9 +130,9 @@ public sealed class DrawListRenderer : IDisposable
         var hh = command.size.y / 2;
         if (command.sprite is null) UseAtlasForShapes();
         var (texture, uvRect) = command.sprite is { } sprite ? (_sprites.Get(sprite).Id, new NVector4(0, 0, 1, 1)) : ShapesSample();
-        // Whole sprites and upright rectangles are one quad; curved and turned shapes and partial
-        // fills are tessellated with smooth edges (Raylib's shapes are smooth only with
-        // multisampling, which software GL under Xvfb lacks).
+        // Whole sprites and upright rectangles are one quad; other whole boxes, rounded boxes and
+        // circles one quad that the shape shader cuts out; the rest is tessellated. Both smooth the
+        // edges (Raylib's shapes are smooth only with multisampling, which software GL under Xvfb lacks).
         if (whole && command.shape == DrawShape.Rectangle && (command.sprite is not null || command.rotation == 0))
         {
             _batcher.BeginCommand(texture);
