@@ -42,6 +42,9 @@ public sealed class DrawListRenderer : IDisposable
     private readonly SpriteTextures _sprites = new();
     private readonly FontSet _fonts;
     private readonly ShapeShader? _shapeShader = ShapeShader.TryLoad();
+    // The shape-shader parameters of the current command's plain vertices: plain colour for
+    // untextured drawing under the shader, which spares the software GL a texture fetch per pixel.
+    private NVector3 _plainShape;
     private uint _boundTexture;
     private int _textureSwitches;
     private int _quadCount;
@@ -130,6 +133,7 @@ public sealed class DrawListRenderer : IDisposable
         var hh = command.size.y / 2;
         if (command.sprite is null) UseAtlasForShapes();
         var (texture, uvRect) = command.sprite is { } sprite ? (_sprites.Get(sprite).Id, new NVector4(0, 0, 1, 1)) : ShapesSample();
+        _plainShape = _shapeShader is not null && command.sprite is null ? ShapeShader.Solid : default;
         // Whole sprites and upright rectangles are one quad; other whole boxes, rounded boxes and
         // circles one quad that the shape shader cuts out; the rest is tessellated. Both smooth the
         // edges (Raylib's shapes are smooth only with multisampling, which software GL under Xvfb lacks).
@@ -190,10 +194,10 @@ public sealed class DrawListRenderer : IDisposable
         var pv0 = v0 + (v1 - v0) * (piece.MinY - box.MinY) / height;
         var pv1 = v0 + (v1 - v0) * (piece.MaxY - box.MinY) / height;
         _batcher.Add(
-            new BatchVertex(new NVector2(piece.MinX, piece.MinY), new NVector2(pu0, pv0), color),
-            new BatchVertex(new NVector2(piece.MinX, piece.MaxY), new NVector2(pu0, pv1), color),
-            new BatchVertex(new NVector2(piece.MaxX, piece.MaxY), new NVector2(pu1, pv1), color),
-            new BatchVertex(new NVector2(piece.MaxX, piece.MinY), new NVector2(pu1, pv0), color));
+            new BatchVertex(new NVector2(piece.MinX, piece.MinY), new NVector2(pu0, pv0), color, _plainShape),
+            new BatchVertex(new NVector2(piece.MinX, piece.MaxY), new NVector2(pu0, pv1), color, _plainShape),
+            new BatchVertex(new NVector2(piece.MaxX, piece.MaxY), new NVector2(pu1, pv1), color, _plainShape),
+            new BatchVertex(new NVector2(piece.MaxX, piece.MinY), new NVector2(pu1, pv0), color, _plainShape));
     }
 
     /// <summary>The corner radius with which the shape shader draws the command's shape: any box, any rounded box, a circle; null for other ellipses.</summary>
@@ -216,16 +220,16 @@ public sealed class DrawListRenderer : IDisposable
             new BatchVertex(frame.ToWindow(ex, ey), new NVector2(ex * unit, ey * unit), color, shape));
     }
 
-    private static BatchVertex Vertex(in QuadVertex v, RColor color) =>
-        new(v.Position, v.Uv, v.Alpha >= 1 ? color : new RColor(color.R, color.G, color.B, (byte)(color.A * v.Alpha + 0.5f)));
+    private BatchVertex Vertex(in QuadVertex v, RColor color) =>
+        new(v.Position, v.Uv, v.Alpha >= 1 ? color : new RColor(color.R, color.G, color.B, (byte)(color.A * v.Alpha + 0.5f)), _plainShape);
 
     /// <summary>Adds the quad from local (left, top) to (right, bottom), y up, with texture coordinates from (u0, v0) at its top left to (u1, v1).</summary>
     private void AddQuad(in QuadFrame frame, float left, float top, float right, float bottom, float u0, float v0, float u1, float v1, RColor color) =>
         _batcher.Add(
-            new BatchVertex(frame.ToWindow(left, top), new NVector2(u0, v0), color),
-            new BatchVertex(frame.ToWindow(left, bottom), new NVector2(u0, v1), color),
-            new BatchVertex(frame.ToWindow(right, bottom), new NVector2(u1, v1), color),
-            new BatchVertex(frame.ToWindow(right, top), new NVector2(u1, v0), color));
+            new BatchVertex(frame.ToWindow(left, top), new NVector2(u0, v0), color, _plainShape),
+            new BatchVertex(frame.ToWindow(left, bottom), new NVector2(u0, v1), color, _plainShape),
+            new BatchVertex(frame.ToWindow(right, bottom), new NVector2(u1, v1), color, _plainShape),
+            new BatchVertex(frame.ToWindow(right, top), new NVector2(u1, v0), color, _plainShape));
 
     /// <summary>The texture that plain shapes sample and a texture-coordinate rectangle of no size at the middle of its solid area.</summary>
     private static (uint Texture, NVector4 Uv) ShapesSample()
@@ -256,6 +260,7 @@ public sealed class DrawListRenderer : IDisposable
         var alpha = command.color.a;
         var texture = layout.Texture;
         var glyphs = layout.Glyphs;
+        _plainShape = default;
         var lines = layout.Lines;
         var (tw, th) = ((float)texture.Width, (float)texture.Height);
         _batcher.BeginCommand(texture.Id);

@@ -13,10 +13,14 @@ namespace Quenlo.Engine.Raylib;
 /// plain textured drawing; for a shape, the direction of (1, half height / half width,
 /// radius / half width), since Raylib normalises normals, with texture coordinates carrying the
 /// local position in half widths. The pixel size in those units comes from the screen-space
-/// derivative, so turned shapes stay smooth too.
+/// derivative, so turned shapes stay smooth too. A normal pointing the other way (<see cref="Solid"/>)
+/// is plain colour that samples no texture.
 /// </remarks>
 internal sealed class ShapeShader : IDisposable
 {
+    /// <summary>The parameters of plain colour, which samples no texture.</summary>
+    public static readonly System.Numerics.Vector3 Solid = new(-1, 0, 0);
+
     private const string VertexCode = """
         #version 330
         in vec3 vertexPosition;
@@ -50,9 +54,10 @@ internal sealed class ShapeShader : IDisposable
                 vec3 shape = fragShape / fragShape.x;
                 vec2 q = abs(fragTexCoord) - shape.xy + shape.z;
                 float d = length(max(q, 0.0)) + min(max(q.x, q.y), 0.0) - shape.z;
-                float pixel = length(vec2(dFdx(fragTexCoord.x), dFdy(fragTexCoord.x)));
+                float pixel = max(length(vec2(dFdx(fragTexCoord.x), dFdy(fragTexCoord.x))), 1e-6);
                 finalColor = vec4(fragColor.rgb, fragColor.a * clamp(0.5 - d / pixel, 0.0, 1.0));
             }
+            else if (fragShape.x < 0.0) finalColor = fragColor;
             else finalColor = texture(texture0, fragTexCoord) * fragColor;
         }
         """;
