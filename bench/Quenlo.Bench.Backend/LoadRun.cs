@@ -40,6 +40,8 @@ internal sealed class LoadRun(int workers, TimeSpan warmUp, TimeSpan measured, i
 
         await Task.Delay(warmUp);
         Volatile.Write(ref measuring, true);
+        // Announced, so a sampler of the machine (CPU, the database's waits) can watch the measured span alone.
+        Console.WriteLine($"measuring for {measured.TotalSeconds:F0} s");
         var clock = Stopwatch.StartNew();
         await Task.Delay(measured);
         Volatile.Write(ref measuring, false);

@@ -121,16 +121,17 @@ static async Task SeedBoardAsync(string directory, int count)
     });
 }
 
+// In parallel, so seeding thousands of accounts over HTTP takes seconds, not the run's minutes.
 static async Task<string[]> SeedAsync(IGameBackend backend, int count)
 {
     var tickets = new string[count];
     var hundred = JsonSerializer.SerializeToElement(new { amount = 100 });
-    for (var i = 0; i < count; i++)
+    await Parallel.ForAsync(0, count, new ParallelOptions { MaxDegreeOfParallelism = 32 }, async (i, _) =>
     {
         tickets[i] = (await backend.LoginWithCustomIdAsync(new LoginRequest($"bench-{i}", CreateAccount: true))).SessionTicket;
         await backend.ExecuteFunctionAsync(tickets[i], "addPoint", hundred, false);
         await backend.UpdateStatisticsAsync(tickets[i], [new StatisticUpdate("PlayerScore", i * 10)]);
-    }
+    });
     return tickets;
 }
 

@@ -13,16 +13,19 @@ if (options is null)
 }
 
 var clock = options.Clock();
-var lightningClient = LightningSettings.LoadOrCreate(options.DataDirectory);
-using var lightning = new LightningService(Path.Combine(options.DataDirectory, LightningService.DatabaseFileName), lightningClient, clock);
+// On PostgreSQL every store and the Lightning client registration are shared by all sandbox processes on the database.
+var postgres = options.PostgresConnectionString;
+using var lightning = postgres is null
+    ? new LightningService(Path.Combine(options.DataDirectory, LightningService.DatabaseFileName), LightningSettings.LoadOrCreate(options.DataDirectory), clock)
+    : LightningService.OnPostgres(postgres, clock);
 using var backend = new GameBackendService(
-    new GameBackendOptions(Path.Combine(options.DataDirectory, GameBackendService.DatabaseFileName)) { PostgresConnectionString = options.PostgresConnectionString },
-    clock, new LightningPayouts(lightning), new LightningAccountLink(lightning, lightningClient.ClientSecret));
+    new GameBackendOptions(Path.Combine(options.DataDirectory, GameBackendService.DatabaseFileName)) { PostgresConnectionString = postgres },
+    clock, new LightningPayouts(lightning), new LightningAccountLink(lightning, lightning.Client.ClientSecret));
 SandboxServer server;
 try
 {
     server = await SandboxServer.StartAsync(options.Port, ownsConsole: true, clock: clock, backend: backend, lightning: lightning,
-        storagePath: Path.Combine(options.DataDirectory, SandboxServer.ServicesFileName));
+        storagePath: Path.Combine(options.DataDirectory, SandboxServer.ServicesFileName), postgresConnectionString: postgres);
 }
 catch (IOException e) when (e.InnerException is AddressInUseException)
 {
@@ -35,8 +38,10 @@ await using (server)
     Console.WriteLine($"Sandbox listening at {server.BaseAddress}");
     Console.WriteLine($"Connectivity probe: {server.ProbeAddress}");
     Console.WriteLine($"World time: {server.WorldTimeAddress}");
-    Console.WriteLine($"Lightning payments: {server.LightningAddress} (client {lightningClient.ClientId}, settings in {Path.Combine(options.DataDirectory, LightningSettings.FileName)}; payouts at {new Uri(server.LightningAddress, "payouts")})");
-    Console.WriteLine($"Game backend: {new Uri(server.BaseAddress, BackendRoutes.Prefix.TrimStart('/'))} (data in {(options.PostgresConnectionString is { } postgres ? PostgresAddress.Describe(postgres) : options.DataDirectory)}, clock at {clock.GetUtcNow():O})");
+    var dataPlace = postgres is null ? options.DataDirectory : PostgresAddress.Describe(postgres);
+    var settingsPlace = postgres is null ? Path.Combine(options.DataDirectory, LightningSettings.FileName) : dataPlace;
+    Console.WriteLine($"Lightning payments: {server.LightningAddress} (client {lightning.Client.ClientId}, settings in {settingsPlace}; payouts at {new Uri(server.LightningAddress, "payouts")})");
+    Console.WriteLine($"Game backend: {new Uri(server.BaseAddress, BackendRoutes.Prefix.TrimStart('/'))} (data in {dataPlace}, clock at {clock.GetUtcNow():O})");
     Console.WriteLine($"Realtime database: {server.DatabaseAddress}");
     Console.WriteLine($"Games service: {server.GamesAddress}");
     Console.WriteLine("Press Ctrl+C to stop.");

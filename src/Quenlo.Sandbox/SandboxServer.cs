@@ -9,7 +9,6 @@ using Quenlo.Sandbox.Backend.Http;
 using Quenlo.Sandbox.Database;
 using Quenlo.Sandbox.GamesService;
 using Quenlo.Sandbox.Lightning;
-using Quenlo.Sandbox.Storage;
 using Quenlo.Sandbox.WorldTime;
 
 namespace Quenlo.Sandbox;
@@ -18,14 +17,13 @@ namespace Quenlo.Sandbox;
 public sealed class SandboxServer : IAsyncDisposable
 {
     private readonly WebApplication _app;
-    private readonly SqliteFile _storage;
+    private readonly ServiceRecords _records;
 
-    private SandboxServer(WebApplication app, Uri baseAddress, SqliteFile storage, GamesServiceStore games)
+    private SandboxServer(WebApplication app, Uri baseAddress, ServiceRecords records)
     {
         _app = app;
         BaseAddress = baseAddress;
-        _storage = storage;
-        Games = games;
+        _records = records;
     }
 
     /// <summary>The file name the realtime database and the games service keep their records under in a data directory.</summary>
@@ -44,7 +42,7 @@ public sealed class SandboxServer : IAsyncDisposable
     public Uri GamesAddress => new(BaseAddress, GamesServiceEndpoints.Prefix.TrimStart('/') + "/");
 
     /// <summary>The games service, for in-process callers.</summary>
-    public GamesServiceStore Games { get; }
+    public GamesServiceStore Games => _records.Games;
 
     /// <summary>The Lightning payments service's API base address, ending in a slash (served only when one was given).</summary>
     public Uri LightningAddress => new(BaseAddress, LightningEndpoints.Prefix.TrimStart('/'));
@@ -58,14 +56,16 @@ public sealed class SandboxServer : IAsyncDisposable
     /// signals to its process. The services' time comes from <paramref name="clock"/>, the system clock when null.
     /// With a <paramref name="backend"/> or a <paramref name="lightning"/> payments service, its routes are
     /// served too; the caller keeps owning them. The realtime database and the games service keep their
-    /// records in the SQLite file at <paramref name="storagePath"/>, in memory when null.
+    /// records in the PostgreSQL database of <paramref name="postgresConnectionString"/> when one is given
+    /// (shared with every sandbox process on it), else in the SQLite file at <paramref name="storagePath"/>,
+    /// in memory when that is null too.
     /// </summary>
     public static async Task<SandboxServer> StartAsync(
         int port = 0, bool ownsConsole = false, TimeProvider? clock = null, IGameBackend? backend = null,
-        LightningService? lightning = null, CancellationToken cancellationToken = default, string? storagePath = null)
+        LightningService? lightning = null, CancellationToken cancellationToken = default, string? storagePath = null,
+        string? postgresConnectionString = null)
     {
-        var storage = storagePath is null ? SqliteFile.InMemory() : SqliteFile.AtPath(storagePath);
-        var games = new GamesServiceStore(storage);
+        var records = postgresConnectionString is null ? ServiceRecords.InSqlite(storagePath) : ServiceRecords.OnPostgres(postgresConnectionString);
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
         builder.WebHost.UseKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, port));
@@ -75,8 +75,8 @@ public sealed class SandboxServer : IAsyncDisposable
         WorldTimeEndpoints.Map(app, clock ?? TimeProvider.System);
         if (backend is not null) BackendEndpoints.Map(app, backend);
         if (lightning is not null) LightningEndpoints.Map(app, lightning);
-        DatabaseEndpoints.Map(app, new RealtimeDatabase(storage));
-        GamesServiceEndpoints.Map(app, games);
+        DatabaseEndpoints.Map(app, records.Database);
+        GamesServiceEndpoints.Map(app, records.Games);
 
         try
         {
@@ -86,10 +86,10 @@ public sealed class SandboxServer : IAsyncDisposable
         {
             // A port in use fails here; the half-built host must not linger in an embedding process.
             await app.DisposeAsync().ConfigureAwait(false);
-            storage.Dispose();
+            records.Dispose();
             throw;
         }
-        return new SandboxServer(app, new Uri(app.Urls.First().TrimEnd('/') + "/"), storage, games);
+        return new SandboxServer(app, new Uri(app.Urls.First().TrimEnd('/') + "/"), records);
     }
 
     /// <summary>Completes when the server is asked to stop (Ctrl+C or SIGTERM for a server that owns the console).</summary>
@@ -100,7 +100,7 @@ public sealed class SandboxServer : IAsyncDisposable
     {
         await _app.StopAsync().ConfigureAwait(false);
         await _app.DisposeAsync().ConfigureAwait(false);
-        _storage.Dispose();
+        _records.Dispose();
     }
 
     // Hooks no signals, so Ctrl+C still ends the game that embeds the server.

@@ -36,10 +36,11 @@ public sealed class GamesServiceTests
         return (await response.Content.ReadFromJsonAsync<LeaderboardPage>())!;
     }
 
-    [Fact]
-    public async Task One_player_per_installation_keeps_its_best_score_per_board()
+    [Theory, OnSqlite, OnPostgres]
+    public async Task One_player_per_installation_keeps_its_best_score_per_board(Store store)
     {
-        await using var server = await SandboxServer.StartAsync();
+        await using var place = await StorePlace.CreateAsync(store);
+        await using var server = await place.StartServerAsync();
         var first = await SignIn(server, "install-1");
         var again = await SignIn(server, "install-1");
         var other = await SignIn(server, "install-2");
@@ -57,10 +58,11 @@ public sealed class GamesServiceTests
         Assert.Null((await Read(server)).Player);
     }
 
-    [Fact]
-    public async Task Reports_without_a_valid_ticket_or_with_bad_values_are_refused()
+    [Theory, OnSqlite, OnPostgres]
+    public async Task Reports_without_a_valid_ticket_or_with_bad_values_are_refused(Store store)
     {
-        await using var server = await SandboxServer.StartAsync();
+        await using var place = await StorePlace.CreateAsync(store);
+        await using var server = await place.StartServerAsync();
         var session = await SignIn(server, "install-1");
 
         Assert.Equal(HttpStatusCode.Unauthorized, await Report(server, null, 10));

@@ -12,16 +12,13 @@ public sealed class RealtimeDatabaseTests
     private static async Task<HttpResponseMessage> Put(Uri address, string json) =>
         await Client.PutAsync(address, new StringContent(json, Encoding.UTF8, "application/json"));
 
-    [Theory]
-    [InlineData("a/b")]
-    [InlineData("what?#")]
-    [InlineData("..")]
-    [InlineData("../escape")]
-    [InlineData("two words")]
-    [InlineData("Zoë ünïcødé")]
-    public async Task A_tag_lands_as_one_record_under_exactly_its_name(string tag)
+    public static TheoryData<string> Tags => ["a/b", "what?#", "..", "../escape", "two words", "Zoë ünïcødé"];
+
+    [Theory, OnSqlite(nameof(Tags)), OnPostgres(nameof(Tags))]
+    public async Task A_tag_lands_as_one_record_under_exactly_its_name(Store store, string tag)
     {
-        await using var server = await SandboxServer.StartAsync();
+        await using var place = await StorePlace.CreateAsync(store);
+        await using var server = await place.StartServerAsync();
         var json = $$"""{"GamerTag":"{{tag}}","Email":"x@example.org"}""";
 
         using var put = await Put(RecordAddress(server, tag), json);
@@ -33,10 +30,11 @@ public sealed class RealtimeDatabaseTests
             Assert.Equal("null", await Client.GetStringAsync(new Uri(server.DatabaseAddress + other)));
     }
 
-    [Fact]
-    public async Task A_second_put_replaces_the_record_and_nested_paths_are_separate()
+    [Theory, OnSqlite, OnPostgres]
+    public async Task A_second_put_replaces_the_record_and_nested_paths_are_separate(Store store)
     {
-        await using var server = await SandboxServer.StartAsync();
+        await using var place = await StorePlace.CreateAsync(store);
+        await using var server = await place.StartServerAsync();
         var nested = new Uri(server.DatabaseAddress + "a/b.json");
         using (await Put(RecordAddress(server, "a/b"), "1")) { }
         using (await Put(RecordAddress(server, "a/b"), "2")) { }
@@ -67,21 +65,14 @@ public sealed class RealtimeDatabaseTests
         Assert.Equal("null", await Client.GetStringAsync(RecordAddress(server, "big")));
     }
 
-    [Fact]
-    public async Task Records_survive_a_restart_on_the_same_file()
+    [Theory, OnSqlite, OnPostgres]
+    public async Task Records_survive_a_restart_on_the_same_store(Store store)
     {
-        var file = Path.Combine(Path.GetTempPath(), $"quenlo-db-{Guid.NewGuid():N}.sqlite");
-        try
-        {
-            await using (var first = await SandboxServer.StartAsync(storagePath: file))
-            using (await Put(RecordAddress(first, "kept"), "{\"v\":1}")) { }
+        await using var place = await StorePlace.CreateAsync(store);
+        await using (var first = await place.StartServerAsync())
+        using (await Put(RecordAddress(first, "kept"), "{\"v\":1}")) { }
 
-            await using var second = await SandboxServer.StartAsync(storagePath: file);
-            Assert.Equal("{\"v\":1}", await Client.GetStringAsync(RecordAddress(second, "kept")));
-        }
-        finally
-        {
-            foreach (var leftover in Directory.GetFiles(Path.GetTempPath(), Path.GetFileName(file) + "*")) File.Delete(leftover);
-        }
+        await using var second = await place.StartServerAsync();
+        Assert.Equal("{\"v\":1}", await Client.GetStringAsync(RecordAddress(second, "kept")));
     }
 }

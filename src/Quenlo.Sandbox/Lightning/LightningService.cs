@@ -21,17 +21,44 @@ public sealed class LightningService : IDisposable
     private const int MaxGamerTagLength = 32;
     private const int MaxEmailLength = 254;
 
-    private readonly LightningStore _store;
+    private readonly ILightningStore _store;
     private readonly TimeProvider _time;
 
-    /// <summary>Opens (creating) the service's database at <paramref name="databasePath"/>.</summary>
+    /// <summary>Opens (creating) the service's SQLite database at <paramref name="databasePath"/>.</summary>
     public LightningService(string databasePath, LightningClient client, TimeProvider time)
+        : this(new SqliteLightningStore(databasePath), client, time)
+    {
+    }
+
+    private LightningService(ILightningStore store, LightningClient client, TimeProvider time)
     {
         ArgumentNullException.ThrowIfNull(client);
         ArgumentNullException.ThrowIfNull(time);
-        _store = new LightningStore(databasePath);
+        _store = store;
         Client = client;
         _time = time;
+    }
+
+    /// <summary>
+    /// Opens (creating or upgrading) the service's tables in the PostgreSQL database that sandbox processes share;
+    /// the client registration is kept there too, made with a fresh secret by the first process that opens it.
+    /// </summary>
+    public static LightningService OnPostgres(string connectionString, TimeProvider time) =>
+        OnPostgres(connectionString, time, LightningSettings.NewClient());
+
+    /// <summary>As <see cref="OnPostgres(string, TimeProvider)"/>, registering <paramref name="firstClient"/> when no registration is kept yet.</summary>
+    internal static LightningService OnPostgres(string connectionString, TimeProvider time, LightningClient firstClient)
+    {
+        var store = new PostgresLightningStore(connectionString);
+        try
+        {
+            return new LightningService(store, store.LoadOrCreateClient(firstClient), time);
+        }
+        catch
+        {
+            store.Dispose();
+            throw;
+        }
     }
 
     /// <summary>The registered client.</summary>
@@ -100,20 +127,27 @@ public sealed class LightningService : IDisposable
             throw new OAuthError("invalid_client", "The client id or secret is wrong.", 401);
         if (string.IsNullOrEmpty(request.Code)) throw new OAuthError("invalid_request", "The code is missing.");
 
-        var codeHash = Pkce.Hash(request.Code);
-        // Taken as used at its first exchange, right or wrong, so a code cannot be tried twice.
-        var code = _store.UseCode(codeHash) ?? throw new OAuthError("invalid_grant", "The code is unknown.");
-        if (code.AlreadyUsed) throw new OAuthError("invalid_grant", "The code has been used already.");
-        if (_time.GetUtcNow() >= code.ExpiresAt) throw new OAuthError("invalid_grant", "The code has expired.");
-        if (code.ClientId != request.ClientId) throw new OAuthError("invalid_grant", "The code was issued to another client.");
-        if (!string.Equals(code.RedirectUri, request.RedirectUri, StringComparison.Ordinal))
-            throw new OAuthError("invalid_grant", "The redirect URI is not the one the code was issued for.");
-        if (!Pkce.IsWellFormedVerifier(request.CodeVerifier) || !Pkce.SecretsEqual(Pkce.S256Challenge(request.CodeVerifier!), code.Challenge))
-            throw new OAuthError("invalid_grant", "The code verifier does not match the code challenge.");
-
+        var now = _time.GetUtcNow();
         var token = Pkce.NewSecret();
-        _store.AddToken(Pkce.Hash(token), codeHash, code.AccountId, _time.GetUtcNow() + TokenLifetime);
+        // Taken as used at its first exchange, right or wrong, so a code cannot be tried twice; the token is
+        // kept in the same step, so a second use always finds it to revoke.
+        var code = _store.RedeemCode(Pkce.Hash(request.Code),
+            stored => Refusal(stored, request, now) is null ? new IssuedToken(Pkce.Hash(token), now + TokenLifetime) : null)
+            ?? throw new OAuthError("invalid_grant", "The code is unknown.");
+        if (code.AlreadyUsed) throw new OAuthError("invalid_grant", "The code has been used already.");
+        if (Refusal(code, request, now) is { } refusal) throw refusal;
         return new LightningToken(token, TokenLifetime, Scope);
+    }
+
+    private static OAuthError? Refusal(StoredCode code, TokenRequest request, DateTimeOffset now)
+    {
+        if (now >= code.ExpiresAt) return new OAuthError("invalid_grant", "The code has expired.");
+        if (code.ClientId != request.ClientId) return new OAuthError("invalid_grant", "The code was issued to another client.");
+        if (!string.Equals(code.RedirectUri, request.RedirectUri, StringComparison.Ordinal))
+            return new OAuthError("invalid_grant", "The redirect URI is not the one the code was issued for.");
+        return Pkce.IsWellFormedVerifier(request.CodeVerifier) && Pkce.SecretsEqual(Pkce.S256Challenge(request.CodeVerifier!), code.Challenge)
+            ? null
+            : new OAuthError("invalid_grant", "The code verifier does not match the code challenge.");
     }
 
     /// <summary>The account an access token speaks for, or null for an unknown, revoked or expired token.</summary>

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Quenlo.Sandbox.Storage;
 
 namespace Quenlo.Sandbox.Lightning;
 
@@ -19,21 +20,42 @@ public static class LightningSettings
 
     private static readonly JsonSerializerOptions Json = new() { WriteIndented = true, PropertyNamingPolicy = JsonNamingPolicy.CamelCase };
 
-    /// <summary>Reads the registration in <paramref name="dataDirectory"/>, creating it on first use.</summary>
+    /// <summary>A registration of the game with a fresh random secret.</summary>
+    public static LightningClient NewClient() => new(DefaultClientId, Pkce.NewSecret(), DefaultRedirectUri);
+
+    /// <summary>
+    /// Reads the registration in <paramref name="dataDirectory"/>, creating it on first use. Processes starting
+    /// at once on one directory all answer the same one: each writes a whole file of its own and links it in
+    /// place without overwriting, and the ones that lose read the winner's.
+    /// </summary>
     public static LightningClient LoadOrCreate(string dataDirectory)
     {
         var path = Path.Combine(dataDirectory, FileName);
-        if (File.Exists(path))
-        {
-            var stored = JsonSerializer.Deserialize<LightningClient>(File.ReadAllText(path), Json);
-            if (stored is { ClientId.Length: > 0, ClientSecret.Length: > 0, RedirectUri.Length: > 0 }) return stored;
-            throw new InvalidDataException($"{path} needs clientId, clientSecret and redirectUri.");
-        }
-        var created = new LightningClient(DefaultClientId, Pkce.NewSecret(), DefaultRedirectUri);
+        if (File.Exists(path)) return Read(path);
         Directory.CreateDirectory(dataDirectory);
-        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        using (var file = new FileStream(path, options)) JsonSerializer.Serialize(file, created, Json);
-        return created;
+        var created = NewClient();
+        var draft = Path.Combine(dataDirectory, $".{FileName}.{Guid.NewGuid():N}.tmp");
+        try
+        {
+            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
+            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            using (var file = new FileStream(draft, options))
+            {
+                JsonSerializer.Serialize(file, created, Json);
+                file.Flush(flushToDisk: true);
+            }
+            return FilePublication.TryPublish(draft, path) ? created : Read(path);
+        }
+        finally
+        {
+            File.Delete(draft);
+        }
+    }
+
+    private static LightningClient Read(string path)
+    {
+        var stored = JsonSerializer.Deserialize<LightningClient>(File.ReadAllText(path), Json);
+        if (stored is { ClientId.Length: > 0, ClientSecret.Length: > 0, RedirectUri.Length: > 0 }) return stored;
+        throw new InvalidDataException($"{path} needs clientId, clientSecret and redirectUri.");
     }
 }

@@ -3,6 +3,7 @@ using Npgsql;
 using Quenlo.Sandbox.Backend;
 using Quenlo.Sandbox.Backend.Http;
 using Quenlo.Sandbox.Backend.Storage;
+using Quenlo.Sandbox.Lightning;
 
 namespace Quenlo.Sandbox.Tests.Backend;
 
@@ -43,26 +44,23 @@ public sealed class SharedDatabaseTests : IAsyncLifetime
     }
 
     [PostgresFact]
-    public async Task Withdrawals_and_credits_spread_over_backend_processes_and_services_keep_the_allowance_the_balance_and_the_ledger_exact()
+    public async Task Withdrawals_and_credits_spread_over_four_backend_processes_keep_the_allowance_the_balance_and_the_ledger_exact()
     {
+        // The payments stand-in keeps its accounts in the shared database too: every process can pay this one.
+        using var lightning = LightningService.OnPostgres(TestPostgres.InSchema(_schema), TimeProvider.System);
+        lightning.CreateAccount("tag-1", "tag-1@example.com");
         // The processes are told the database by URL, as an operator would start them.
-        var settings = new NpgsqlConnectionStringBuilder(TestPostgres.ConnectionString);
-        var url = $"postgres://{Uri.EscapeDataString(settings.Username!)}:{Uri.EscapeDataString(settings.Password!)}@{settings.Host}:{settings.Port}/{settings.Database}?searchpath={_schema}";
-        // Each process keeps its own payments stand-in in its own data directory; the backend's data is shared.
         var clock = BackendHarness.Start.ToString("O");
-        var started = await Task.WhenAll(Enumerable.Range(0, 2).Select(_ => SandboxProcess.StartAsync(
-            Path.Combine(Path.GetTempPath(), "quenlo-shared-" + Guid.NewGuid().ToString("N")), "--database", url, "--clock", clock)));
+        var started = await Task.WhenAll(Enumerable.Range(0, 4).Select(_ => SandboxProcess.StartAsync(
+            Path.Combine(Path.GetTempPath(), "quenlo-shared-" + Guid.NewGuid().ToString("N")), "--database", TestPostgres.UrlOf(_schema), "--clock", clock)));
         _owned.AddRange(started);
         using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(60) };
-        // The processes pay through their own payments stand-ins, which know no player here: withdrawals go to
-        // two services in this process (each with its own pool), credits and reads to all four.
-        var local = Service();
-        IGameBackend[] backends = [new BackendHttpClient(http, started[0].Address), new BackendHttpClient(http, started[1].Address), local, Service()];
+        var backends = started.Select(process => (IGameBackend)new BackendHttpClient(http, process.Address)).ToArray();
 
-        // Logged in on one process, the session is known to all.
+        // Logged in on one process, the session is known to all; the link made in the database is seen by all.
         var login = await backends[0].LoginWithCustomIdAsync(new LoginRequest("device-1", CreateAccount: true));
-        await local.LinkLightningAccountAsync(login.PlayerId, "tag-1");
-        for (var i = 0; i < 3; i++) Assert.True((await CallAsync(backends[i], login.SessionTicket, "addPoint", new { amount = 100 })).Success);
+        await Service().LinkLightningAccountAsync(login.PlayerId, "tag-1");
+        for (var i = 0; i < 3; i++) Assert.True((await CallAsync(backends[i + 1], login.SessionTicket, "addPoint", new { amount = 100 })).Success);
 
         using var start = new SemaphoreSlim(0);
         async Task<bool> Fire(IGameBackend backend, string function, int amount)
@@ -70,8 +68,8 @@ public sealed class SharedDatabaseTests : IAsyncLifetime
             await start.WaitAsync();
             return (await CallAsync(backend, login.SessionTicket, function, new { amount })).Success;
         }
-        var withdrawals = Enumerable.Range(0, 100).Select(i => Task.Run(() => Fire(backends[2 + i % 2], "withdraw", 7))).ToList();
-        var credits = Enumerable.Range(0, 100).Select(i => Task.Run(() => Fire(backends[i % 4], "addPoint", 2))).ToList();
+        var withdrawals = Enumerable.Range(0, 100).Select(i => Task.Run(() => Fire(backends[i % 4], "withdraw", 7))).ToList();
+        var credits = Enumerable.Range(0, 100).Select(i => Task.Run(() => Fire(backends[(i + 1) % 4], "addPoint", 2))).ToList();
         start.Release(200);
         var paid = (await Task.WhenAll(withdrawals)).Count(success => success);
         var credited = (await Task.WhenAll(credits)).Count(success => success);
@@ -81,14 +79,19 @@ public sealed class SharedDatabaseTests : IAsyncLifetime
         Assert.Equal(100, credited);
         Assert.Equal((500 - 28 * 7).ToString(), (await CallAsync(backends[1], login.SessionTicket, "getPoints", new { })).Data);
         Assert.Equal((28 * 7).ToString(), (await CallAsync(backends[2], login.SessionTicket, "getsatRedeemed", new { })).Data);
-        Assert.False((await CallAsync(backends[0], login.SessionTicket, "addPoint", new { amount = 1 })).Success);
+        Assert.False((await CallAsync(backends[3], login.SessionTicket, "addPoint", new { amount = 1 })).Success);
         using var connection = TestPostgres.Open(_schema);
         LedgerAudit.AssertBalanced(connection);
-        using var payouts = new NpgsqlCommand("SELECT status, COUNT(*), SUM(sats) FROM payouts GROUP BY status", connection);
-        using var reader = payouts.ExecuteReader();
-        Assert.True(reader.Read());
-        Assert.Equal(("paid", 28L, 28 * 7m), (reader.GetString(0), reader.GetInt64(1), reader.GetDecimal(2)));
-        Assert.False(reader.Read());
+        using (var payouts = new NpgsqlCommand("SELECT status, COUNT(*), SUM(sats) FROM payouts GROUP BY status", connection))
+        using (var reader = payouts.ExecuteReader())
+        {
+            Assert.True(reader.Read());
+            Assert.Equal(("paid", 28L, 28 * 7m), (reader.GetString(0), reader.GetInt64(1), reader.GetDecimal(2)));
+            Assert.False(reader.Read());
+        }
+        // What the payments service sent, whichever process paid, is what the backend recorded.
+        var sent = lightning.Payouts();
+        Assert.Equal((28, 28 * 7), (sent.Count, sent.Sum(payout => payout.Sats)));
     }
 
     [PostgresFact]

@@ -1,6 +1,4 @@
-using System.Reflection;
 using Npgsql;
-using Xunit.Sdk;
 
 namespace Quenlo.Sandbox.Tests.Backend;
 
@@ -32,6 +30,13 @@ public static class TestPostgres
     public static string InSchema(string schema) =>
         new NpgsqlConnectionStringBuilder(Required()) { SearchPath = schema, MaxPoolSize = 24 }.ConnectionString;
 
+    /// <summary>The postgres:// address of <paramref name="schema"/>, as an operator gives it to a backend process.</summary>
+    public static string UrlOf(string schema)
+    {
+        var settings = new NpgsqlConnectionStringBuilder(Required());
+        return $"postgres://{Uri.EscapeDataString(settings.Username!)}:{Uri.EscapeDataString(settings.Password!)}@{settings.Host}:{settings.Port}/{settings.Database}?searchpath={schema}";
+    }
+
     public static NpgsqlConnection Open(string schema)
     {
         var connection = new NpgsqlConnection(new NpgsqlConnectionStringBuilder(InSchema(schema)) { Pooling = false }.ConnectionString);
@@ -57,16 +62,4 @@ public sealed class PostgresFactAttribute : FactAttribute
     {
         if (!TestPostgres.IsAvailable) Skip = TestPostgres.SkipReason;
     }
-}
-
-/// <summary>The transports over the PostgreSQL store, for a theory that also runs over SQLite; skipped when there is no PostgreSQL.</summary>
-public sealed class PostgresTransportsAttribute : DataAttribute
-{
-    public PostgresTransportsAttribute()
-    {
-        if (!TestPostgres.IsAvailable) Skip = TestPostgres.SkipReason;
-    }
-
-    public override IEnumerable<object[]> GetData(MethodInfo testMethod) =>
-        [[Transport.InProcessOnPostgres], [Transport.HttpOnPostgres]];
 }

@@ -5,10 +5,10 @@ namespace Quenlo.Sandbox.Tests.Lightning;
 /// <summary>The authorization page over HTTP: the page, approval, refusals sent back on the redirect and those that may not be.</summary>
 public sealed class AuthorizationTests
 {
-    [Fact]
-    public async Task Approving_a_new_account_redirects_with_a_base64url_code_and_the_state_unchanged()
+    [Theory, OnSqlite, OnPostgres]
+    public async Task Approving_a_new_account_redirects_with_a_base64url_code_and_the_state_unchanged(Store store)
     {
-        await using var harness = await LightningHarness.StartAsync();
+        await using var harness = await LightningHarness.StartAsync(store);
         using var page = await harness.GetAuthorizeAsync(LightningHarness.AuthorizeParameters());
         var html = await page.Content.ReadAsStringAsync();
         Assert.Equal(HttpStatusCode.OK, page.StatusCode);
@@ -27,10 +27,10 @@ public sealed class AuthorizationTests
         Assert.Equal(["satoshi"], harness.Service.Accounts().Select(a => a.GamerTag));
     }
 
-    [Fact]
-    public async Task An_existing_account_can_be_picked_and_the_page_lists_it_encoded()
+    [Theory, OnSqlite, OnPostgres]
+    public async Task An_existing_account_can_be_picked_and_the_page_lists_it_encoded(Store store)
     {
-        await using var harness = await LightningHarness.StartAsync();
+        await using var harness = await LightningHarness.StartAsync(store);
         var account = harness.Service.CreateAccount("zed", "<b>zed</b>@example.org");
 
         using var page = await harness.GetAuthorizeAsync(LightningHarness.AuthorizeParameters());
@@ -96,14 +96,19 @@ public sealed class AuthorizationTests
         Assert.Empty(harness.Service.Accounts());
     }
 
-    [Theory]
-    [InlineData("", "a@example.org", "A gamer tag is")]
-    [InlineData("bad tag", "a@example.org", "A gamer tag is")]
-    [InlineData("taken", "b@example.org", "is taken")]
-    [InlineData("fresh", "not-an-address", "not an e-mail")]
-    public async Task A_bad_new_account_shows_the_page_again_with_the_reason(string gamerTag, string email, string reason)
+    public static TheoryData<string, string, string> BadNewAccounts => new()
     {
-        await using var harness = await LightningHarness.StartAsync();
+        // gamer tag, e-mail, the reason shown
+        { "", "a@example.org", "A gamer tag is" },
+        { "bad tag", "a@example.org", "A gamer tag is" },
+        { "taken", "b@example.org", "is taken" },
+        { "fresh", "not-an-address", "not an e-mail" },
+    };
+
+    [Theory, OnSqlite(nameof(BadNewAccounts)), OnPostgres(nameof(BadNewAccounts))]
+    public async Task A_bad_new_account_shows_the_page_again_with_the_reason(Store store, string gamerTag, string email, string reason)
+    {
+        await using var harness = await LightningHarness.StartAsync(store);
         harness.Service.CreateAccount("Taken", "t@example.org");
 
         using var answer = await harness.DecideAsync(LightningHarness.AuthorizeParameters(),
@@ -114,10 +119,10 @@ public sealed class AuthorizationTests
         Assert.Single(harness.Service.Accounts());
     }
 
-    [Fact]
-    public async Task A_loopback_redirect_on_another_port_is_answered_on_that_port_and_the_exchange_must_name_it()
+    [Theory, OnSqlite, OnPostgres]
+    public async Task A_loopback_redirect_on_another_port_is_answered_on_that_port_and_the_exchange_must_name_it(Store store)
     {
-        await using var harness = await LightningHarness.StartAsync();
+        await using var harness = await LightningHarness.StartAsync(store);
         const string otherPort = "http://127.0.0.1:5001/callback";
         var code = await harness.CodeForNewAccountAsync(parameters: LightningHarness.AuthorizeParameters(("redirect_uri", otherPort)));
 

@@ -5,7 +5,7 @@ using Quenlo.Sandbox.Tests.Backend;
 
 namespace Quenlo.Sandbox.Tests.Lightning;
 
-/// <summary>A fresh payments service in a temporary directory, served over HTTP on a clock the test moves.</summary>
+/// <summary>A fresh payments service on the chosen store, served over HTTP on a clock the test moves.</summary>
 public sealed class LightningHarness : IAsyncDisposable
 {
     public const string Verifier = "dBjftJeZ4CVP-mB92K27uhbUJU1p1r_wW1gFWFOEjXk";
@@ -15,12 +15,12 @@ public sealed class LightningHarness : IAsyncDisposable
 
     public static readonly LightningClient Client = new("quenlo-test", "test-secret-kept-out-of-code", RedirectUri);
 
-    private readonly string _directory;
+    private readonly StorePlace _place;
     private readonly SandboxServer _server;
 
-    private LightningHarness(string directory, ManualClock clock, LightningService service, SandboxServer server)
+    private LightningHarness(StorePlace place, ManualClock clock, LightningService service, SandboxServer server)
     {
-        _directory = directory;
+        _place = place;
         Clock = clock;
         Service = service;
         _server = server;
@@ -34,13 +34,15 @@ public sealed class LightningHarness : IAsyncDisposable
 
     public Uri Address(string path) => new(_server.BaseAddress, path.TrimStart('/'));
 
-    public static async Task<LightningHarness> StartAsync()
+    public static async Task<LightningHarness> StartAsync(Store store = Store.Sqlite)
     {
-        var directory = Path.Combine(Path.GetTempPath(), "quenlo-lightning-" + Guid.NewGuid().ToString("N"));
+        var place = await StorePlace.CreateAsync(store);
         var clock = new ManualClock(BackendHarness.Start);
-        var service = new LightningService(Path.Combine(directory, LightningService.DatabaseFileName), Client, clock);
+        var service = store == Store.Postgres
+            ? LightningService.OnPostgres(place.ConnectionString!, clock, Client)
+            : new LightningService(Path.Combine(place.Directory, LightningService.DatabaseFileName), Client, clock);
         var server = await SandboxServer.StartAsync(clock: clock, lightning: service);
-        return new LightningHarness(directory, clock, service, server);
+        return new LightningHarness(place, clock, service, server);
     }
 
     /// <summary>The parameters the game sends, with some replaced or (value null) left out.</summary>
@@ -119,8 +121,6 @@ public sealed class LightningHarness : IAsyncDisposable
         await _server.DisposeAsync();
         Http.Dispose();
         Service.Dispose();
-        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
-        try { Directory.Delete(_directory, recursive: true); }
-        catch (IOException) { }
+        await _place.DisposeAsync();
     }
 }

@@ -8,42 +8,48 @@ namespace Quenlo.Sandbox.Tests.Lightning;
 /// <summary>The backend's "getUserData" link through the payments service, and "withdraw" paying the linked account.</summary>
 public sealed class LinkAndPayoutTests : IAsyncLifetime
 {
-    private LightningHarness _lightning = null!;
-    private GameBackendService _backend = null!;
-    private string _directory = null!;
+    private readonly string _directory = Path.Combine(Path.GetTempPath(), "quenlo-link-" + Guid.NewGuid().ToString("N"));
+    private LightningHarness? _lightning;
+    private GameBackendService? _backend;
 
-    public async Task InitializeAsync()
+    public Task InitializeAsync() => Task.CompletedTask;
+
+    private async Task StartAsync(Store store)
     {
-        _lightning = await LightningHarness.StartAsync();
-        _directory = Path.Combine(Path.GetTempPath(), "quenlo-link-" + Guid.NewGuid().ToString("N"));
+        _lightning = await LightningHarness.StartAsync(store);
         _backend = new GameBackendService(new GameBackendOptions(Path.Combine(_directory, GameBackendService.DatabaseFileName)), _lightning.Clock,
             new LightningPayouts(_lightning.Service), new LightningAccountLink(_lightning.Service, LightningHarness.Client.ClientSecret));
     }
 
+    private LightningHarness Lightning => _lightning ?? throw new InvalidOperationException("The test starts its services first.");
+
+    private GameBackendService Backend => _backend ?? throw new InvalidOperationException("The test starts its services first.");
+
     public async Task DisposeAsync()
     {
-        _backend.Dispose();
-        await _lightning.DisposeAsync();
+        _backend?.Dispose();
+        if (_lightning is not null) await _lightning.DisposeAsync();
         try { Directory.Delete(_directory, recursive: true); }
         catch (IOException) { }
     }
 
-    [Fact]
-    public async Task A_linked_account_answers_its_gamer_tag_and_email_and_a_withdrawal_pays_it()
+    [Theory, OnSqlite, OnPostgres]
+    public async Task A_linked_account_answers_its_gamer_tag_and_email_and_a_withdrawal_pays_it(Store store)
     {
+        await StartAsync(store);
         var ticket = await LoginWithPointsAsync(100);
-        var code = await _lightning.CodeForNewAccountAsync("satoshi");
+        var code = await Lightning.CodeForNewAccountAsync("satoshi");
 
         var link = await GetUserDataAsync(ticket, code, LightningHarness.Verifier);
-        var withdrawal = await _backend.ExecuteFunctionAsync(ticket, "withdraw", JsonSerializer.SerializeToElement(new { amount = 80 }), false);
+        var withdrawal = await Backend.ExecuteFunctionAsync(ticket, "withdraw", JsonSerializer.SerializeToElement(new { amount = 80 }), false);
 
         Assert.Null(link.Error);
         var data = link.FunctionResult!.Value.GetProperty("data");
         Assert.Equal(("satoshi", "satoshi@example.org"), (data.GetProperty("gamertag").GetString(), data.GetProperty("email").GetString()));
         Assert.True(withdrawal.FunctionResult!.Value.GetProperty("success").GetBoolean());
-        var payout = Assert.Single(_lightning.Service.Payouts());
+        var payout = Assert.Single(Lightning.Service.Payouts());
         Assert.Equal(("satoshi", 80), (payout.GamerTag, payout.Sats));
-        using var page = await _lightning.Http.GetAsync(_lightning.Address(LightningEndpoints.PayoutsPath));
+        using var page = await Lightning.Http.GetAsync(Lightning.Address(LightningEndpoints.PayoutsPath));
         var html = await page.Content.ReadAsStringAsync();
         Assert.Contains(payout.Id, html);
         Assert.Contains("<td>satoshi</td><td>80</td>", html);
@@ -56,27 +62,29 @@ public sealed class LinkAndPayoutTests : IAsyncLifetime
         { "code reused", LightningHarness.Verifier },
     };
 
-    [Theory, MemberData(nameof(FailedExchanges))]
-    public async Task A_failed_exchange_answers_an_error_links_nothing_and_leaks_no_secret(string wrong, string verifier)
+    [Theory, OnSqlite(nameof(FailedExchanges)), OnPostgres(nameof(FailedExchanges))]
+    public async Task A_failed_exchange_answers_an_error_links_nothing_and_leaks_no_secret(Store store, string wrong, string verifier)
     {
+        await StartAsync(store);
         var ticket = await LoginWithPointsAsync(50);
-        var code = await _lightning.CodeForNewAccountAsync();
-        if (wrong == "code reused") await _lightning.ExchangeAsync(LightningHarness.TokenParameters(code));
+        var code = await Lightning.CodeForNewAccountAsync();
+        if (wrong == "code reused") await Lightning.ExchangeAsync(LightningHarness.TokenParameters(code));
 
         var link = await GetUserDataAsync(ticket, code, verifier);
-        var withdrawal = await _backend.ExecuteFunctionAsync(ticket, "withdraw", JsonSerializer.SerializeToElement(new { amount = 50 }), false);
+        var withdrawal = await Backend.ExecuteFunctionAsync(ticket, "withdraw", JsonSerializer.SerializeToElement(new { amount = 50 }), false);
 
         Assert.Null(link.FunctionResult);
         Assert.Contains("invalid_grant", link.Error!.Message);
         Assert.DoesNotContain(verifier, link.Error.Message);
         Assert.DoesNotContain(LightningHarness.Client.ClientSecret, link.Error.Message);
         Assert.Equal("please login with ZEBEDEE", withdrawal.FunctionResult!.Value.GetProperty("data").GetString());
-        Assert.Empty(_lightning.Service.Payouts());
+        Assert.Empty(Lightning.Service.Payouts());
     }
 
     [Fact]
     public async Task A_link_without_a_code_answers_an_error()
     {
+        await StartAsync(Store.Sqlite);
         var ticket = await LoginWithPointsAsync(0);
         var arguments = JsonSerializer.SerializeToElement(new
         {
@@ -86,29 +94,30 @@ public sealed class LinkAndPayoutTests : IAsyncLifetime
             redirect_uri = LightningHarness.RedirectUri,
         });
 
-        var link = await _backend.ExecuteFunctionAsync(ticket, "getUserData", arguments, true);
+        var link = await Backend.ExecuteFunctionAsync(ticket, "getUserData", arguments, true);
 
         Assert.Equal("LightningLinkFailed", link.Error?.Error);
     }
 
-    [Fact]
-    public async Task A_payout_to_an_unknown_gamer_tag_fails_and_is_not_listed()
+    [Theory, OnSqlite, OnPostgres]
+    public async Task A_payout_to_an_unknown_gamer_tag_fails_and_is_not_listed(Store store)
     {
-        await Assert.ThrowsAsync<InvalidOperationException>(() => new LightningPayouts(_lightning.Service).PayAsync("nobody", 10, CancellationToken.None));
-        using var page = await _lightning.Http.GetAsync(_lightning.Address(LightningEndpoints.PayoutsPath));
+        await StartAsync(store);
+        await Assert.ThrowsAsync<InvalidOperationException>(() => new LightningPayouts(Lightning.Service).PayAsync("nobody", 10, CancellationToken.None));
+        using var page = await Lightning.Http.GetAsync(Lightning.Address(LightningEndpoints.PayoutsPath));
         Assert.Equal(HttpStatusCode.OK, page.StatusCode);
         Assert.Contains("No payouts yet.", await page.Content.ReadAsStringAsync());
     }
 
     private async Task<string> LoginWithPointsAsync(int points)
     {
-        var login = await _backend.LoginWithCustomIdAsync(new LoginRequest("device-" + Guid.NewGuid().ToString("N"), CreateAccount: true));
-        if (points > 0) await _backend.ExecuteFunctionAsync(login.SessionTicket, "addPoint", JsonSerializer.SerializeToElement(new { amount = points }), false);
+        var login = await Backend.LoginWithCustomIdAsync(new LoginRequest("device-" + Guid.NewGuid().ToString("N"), CreateAccount: true));
+        if (points > 0) await Backend.ExecuteFunctionAsync(login.SessionTicket, "addPoint", JsonSerializer.SerializeToElement(new { amount = points }), false);
         return login.SessionTicket;
     }
 
     private Task<ExecuteFunctionResult> GetUserDataAsync(string ticket, string code, string verifier) =>
-        _backend.ExecuteFunctionAsync(ticket, "getUserData", JsonSerializer.SerializeToElement(new
+        Backend.ExecuteFunctionAsync(ticket, "getUserData", JsonSerializer.SerializeToElement(new
         {
             client_id = LightningHarness.Client.ClientId,
             code_verifier = verifier,

@@ -7,10 +7,10 @@ namespace Quenlo.Sandbox.Tests.Lightning;
 /// <summary>The code exchange over HTTP: what a code is bound to, its single use, its lifetime, and the user endpoint.</summary>
 public sealed class TokenTests
 {
-    [Fact]
-    public async Task The_right_verifier_and_secret_give_a_token_that_reads_the_account()
+    [Theory, OnSqlite, OnPostgres]
+    public async Task The_right_verifier_and_secret_give_a_token_that_reads_the_account(Store store)
     {
-        await using var harness = await LightningHarness.StartAsync();
+        await using var harness = await LightningHarness.StartAsync(store);
         var code = await harness.CodeForNewAccountAsync();
 
         var (status, body) = await harness.ExchangeAsync(LightningHarness.TokenParameters(code));
@@ -36,10 +36,10 @@ public sealed class TokenTests
         { "code", "not-a-code-we-issued", HttpStatusCode.BadRequest, "invalid_grant" },
     };
 
-    [Theory, MemberData(nameof(Refusals))]
-    public async Task A_wrong_part_of_the_exchange_is_refused_with_the_registered_error(string name, string value, HttpStatusCode status, string error)
+    [Theory, OnSqlite(nameof(Refusals)), OnPostgres(nameof(Refusals))]
+    public async Task A_wrong_part_of_the_exchange_is_refused_with_the_registered_error(Store store, string name, string value, HttpStatusCode status, string error)
     {
-        await using var harness = await LightningHarness.StartAsync();
+        await using var harness = await LightningHarness.StartAsync(store);
         var code = await harness.CodeForNewAccountAsync();
 
         var (refusedStatus, refused) = await harness.ExchangeAsync(LightningHarness.TokenParameters(code, (name, value)));
@@ -49,10 +49,10 @@ public sealed class TokenTests
         Assert.DoesNotContain(LightningHarness.Client.ClientSecret, refused.GetRawText());
     }
 
-    [Fact]
-    public async Task A_code_that_failed_its_verifier_check_cannot_be_tried_again()
+    [Theory, OnSqlite, OnPostgres]
+    public async Task A_code_that_failed_its_verifier_check_cannot_be_tried_again(Store store)
     {
-        await using var harness = await LightningHarness.StartAsync();
+        await using var harness = await LightningHarness.StartAsync(store);
         var code = await harness.CodeForNewAccountAsync();
 
         await harness.ExchangeAsync(LightningHarness.TokenParameters(code, ("code_verifier", new string('a', 43))));
@@ -61,10 +61,10 @@ public sealed class TokenTests
         Assert.Equal((HttpStatusCode.BadRequest, "invalid_grant"), (status, body.GetProperty("error").GetString()));
     }
 
-    [Fact]
-    public async Task A_code_used_twice_is_refused_and_revokes_the_token_of_its_first_use()
+    [Theory, OnSqlite, OnPostgres]
+    public async Task A_code_used_twice_is_refused_and_revokes_the_token_of_its_first_use(Store store)
     {
-        await using var harness = await LightningHarness.StartAsync();
+        await using var harness = await LightningHarness.StartAsync(store);
         var code = await harness.CodeForNewAccountAsync();
         var (_, first) = await harness.ExchangeAsync(LightningHarness.TokenParameters(code));
         var token = first.GetProperty("access_token").GetString()!;
@@ -76,12 +76,12 @@ public sealed class TokenTests
         Assert.Equal(HttpStatusCode.Unauthorized, user.StatusCode);
     }
 
-    [Theory]
-    [InlineData(599, HttpStatusCode.OK)]
-    [InlineData(600, HttpStatusCode.BadRequest)]
-    public async Task A_code_lives_ten_minutes_on_the_services_clock(int secondsLater, HttpStatusCode status)
+    public static TheoryData<int, HttpStatusCode> Lifetimes => new() { { 599, HttpStatusCode.OK }, { 600, HttpStatusCode.BadRequest } };
+
+    [Theory, OnSqlite(nameof(Lifetimes)), OnPostgres(nameof(Lifetimes))]
+    public async Task A_code_lives_ten_minutes_on_the_services_clock(Store store, int secondsLater, HttpStatusCode status)
     {
-        await using var harness = await LightningHarness.StartAsync();
+        await using var harness = await LightningHarness.StartAsync(store);
         var code = await harness.CodeForNewAccountAsync();
 
         harness.Clock.Advance(TimeSpan.FromSeconds(secondsLater));
@@ -90,10 +90,10 @@ public sealed class TokenTests
         Assert.Equal(status, answered);
     }
 
-    [Fact]
-    public async Task The_user_endpoint_refuses_missing_unknown_and_expired_tokens()
+    [Theory, OnSqlite, OnPostgres]
+    public async Task The_user_endpoint_refuses_missing_unknown_and_expired_tokens(Store store)
     {
-        await using var harness = await LightningHarness.StartAsync();
+        await using var harness = await LightningHarness.StartAsync(store);
         var (_, body) = await harness.ExchangeAsync(LightningHarness.TokenParameters(await harness.CodeForNewAccountAsync()));
         var token = body.GetProperty("access_token").GetString()!;
 

@@ -72,17 +72,23 @@ internal sealed class PostgresBackendTransaction(NpgsqlConnection connection, bo
         return Scalar("SELECT amount FROM balances WHERE account_id = @a AND currency = @c", ("a", accountId), ("c", currency)) as long? ?? 0;
     }
 
+    // One round trip: the balance row and its ledger row are written by one statement. The account's lock is
+    // held, so no other writer adds its balance row meanwhile; a move below 0 fails the balances' check.
     public long Move(long accountId, string currency, long delta, string reason, string function, DateTimeOffset now)
     {
-        var after = checked(Balance(accountId, currency) + delta);
-        if (after < 0) throw new InvalidOperationException($"A move of {delta} {currency} would take account {accountId} below 0.");
-        Execute(
-            "INSERT INTO balances (account_id, currency, amount) VALUES (@a, @c, @v) ON CONFLICT (account_id, currency) DO UPDATE SET amount = excluded.amount",
-            ("a", accountId), ("c", currency), ("v", after));
-        Execute(
-            "INSERT INTO ledger (account_id, currency, delta, balance_after, reason, function, time) VALUES (@a, @c, @d, @b, @r, @f, @t)",
-            ("a", accountId), ("c", currency), ("d", delta), ("b", after), ("r", reason), ("f", function), ("t", now.ToUniversalTime()));
-        return after;
+        Lock(accountId);
+        return (long)Scalar(
+            """
+            WITH updated AS (
+                UPDATE balances SET amount = amount + @d WHERE account_id = @a AND currency = @c RETURNING amount),
+            inserted AS (
+                INSERT INTO balances (account_id, currency, amount) SELECT @a, @c, @d WHERE NOT EXISTS (SELECT 1 FROM updated)
+                RETURNING amount),
+            moved AS (SELECT amount FROM updated UNION ALL SELECT amount FROM inserted)
+            INSERT INTO ledger (account_id, currency, delta, balance_after, reason, function, time)
+            SELECT @a, @c, @d, amount, @r, @f, @t FROM moved RETURNING balance_after
+            """,
+            ("a", accountId), ("c", currency), ("d", delta), ("r", reason), ("f", function), ("t", now.ToUniversalTime()))!;
     }
 
     public long CreditedOn(long accountId, DateOnly serverDay, string currency)

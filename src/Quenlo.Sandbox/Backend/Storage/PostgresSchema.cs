@@ -1,4 +1,5 @@
 using Npgsql;
+using Quenlo.Sandbox.Storage;
 
 namespace Quenlo.Sandbox.Backend.Storage;
 
@@ -143,28 +144,6 @@ internal static class PostgresSchema
     /// Brings the schema to <see cref="CurrentVersion"/>; refuses one written by a newer build. Processes that
     /// start together take turns on an advisory lock, so each step runs once.
     /// </summary>
-    public static void Upgrade(NpgsqlConnection connection)
-    {
-        using var transaction = connection.BeginTransaction();
-        Execute(connection, "SELECT pg_advisory_xact_lock(hashtext('quenlo backend schema ' || current_schema()))");
-        Execute(connection, "CREATE TABLE IF NOT EXISTS schema_version (version integer NOT NULL)");
-        var version = Convert.ToInt32(Scalar(connection, "SELECT COALESCE(MAX(version), 0) FROM schema_version"));
-        if (version > CurrentVersion)
-            throw new InvalidOperationException($"The backend database is version {version}; this build reads up to {CurrentVersion}.");
-        for (var step = version; step < CurrentVersion; step++) Execute(connection, Steps[step]);
-        Execute(connection, $"DELETE FROM schema_version; INSERT INTO schema_version (version) VALUES ({CurrentVersion})");
-        transaction.Commit();
-    }
-
-    private static object? Scalar(NpgsqlConnection connection, string sql)
-    {
-        using var command = new NpgsqlCommand(sql, connection);
-        return command.ExecuteScalar();
-    }
-
-    private static void Execute(NpgsqlConnection connection, string sql)
-    {
-        using var command = new NpgsqlCommand(sql, connection);
-        command.ExecuteNonQuery();
-    }
+    public static void Upgrade(NpgsqlConnection connection) =>
+        PostgresSchemaVersions.Upgrade(connection, "backend", "quenlo backend schema", "schema_version", Steps);
 }

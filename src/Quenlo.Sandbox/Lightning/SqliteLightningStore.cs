@@ -3,10 +3,10 @@ using Microsoft.Data.Sqlite;
 namespace Quenlo.Sandbox.Lightning;
 
 /// <summary>
-/// The payments service's own SQLite file: accounts, authorization codes and access tokens (kept as hashes),
-/// and payouts. One connection behind a lock: the service is small and every statement is short.
+/// The payments service's own SQLite file. One connection behind a lock: the service is small and every
+/// statement is short.
 /// </summary>
-internal sealed class LightningStore : IDisposable
+internal sealed class SqliteLightningStore : ILightningStore
 {
     private const string Schema = """
         PRAGMA journal_mode = WAL;
@@ -42,8 +42,9 @@ internal sealed class LightningStore : IDisposable
 
     private readonly SqliteConnection _connection;
     private readonly Lock _lock = new();
+    private SqliteTransaction? _transaction;
 
-    public LightningStore(string path)
+    public SqliteLightningStore(string path)
     {
         var directory = Path.GetDirectoryName(Path.GetFullPath(path));
         if (directory is not null) Directory.CreateDirectory(directory);
@@ -85,29 +86,33 @@ internal sealed class LightningStore : IDisposable
                 ("$hash", hash), ("$client", clientId), ("$redirect", redirectUri), ("$challenge", challenge), ("$account", accountId), ("$expires", expiresAt.ToUnixTimeMilliseconds()));
     }
 
-    /// <summary>
-    /// Marks the code used and answers what it was bound to, once; a second use answers it as already used
-    /// and revokes the tokens the first use gave, as a stolen code may be the one used first.
-    /// </summary>
-    public StoredCode? UseCode(string hash)
+    public StoredCode? RedeemCode(string hash, Func<StoredCode, IssuedToken?> tokenFor)
     {
         lock (_lock)
         {
-            var code = Read("SELECT client_id, redirect_uri, challenge, account_id, expires_at, used FROM codes WHERE hash = $hash", [("$hash", hash)],
-                r => new StoredCode(r.GetString(0), r.GetString(1), r.GetString(2), r.GetInt64(3), DateTimeOffset.FromUnixTimeMilliseconds(r.GetInt64(4)), r.GetInt64(5) != 0))
-                .SingleOrDefault();
-            if (code is null) return null;
-            if (code.AlreadyUsed) Run("DELETE FROM tokens WHERE code_hash = $hash", ("$hash", hash));
-            else Run("UPDATE codes SET used = 1 WHERE hash = $hash", ("$hash", hash));
-            return code;
+            using var transaction = _transaction = _connection.BeginTransaction();
+            try
+            {
+                var code = Read("SELECT client_id, redirect_uri, challenge, account_id, expires_at, used FROM codes WHERE hash = $hash", [("$hash", hash)],
+                    r => new StoredCode(r.GetString(0), r.GetString(1), r.GetString(2), r.GetInt64(3), DateTimeOffset.FromUnixTimeMilliseconds(r.GetInt64(4)), r.GetInt64(5) != 0))
+                    .SingleOrDefault();
+                if (code is null) return null;
+                if (code.AlreadyUsed) Run("DELETE FROM tokens WHERE code_hash = $hash", ("$hash", hash));
+                else
+                {
+                    Run("UPDATE codes SET used = 1 WHERE hash = $hash", ("$hash", hash));
+                    if (tokenFor(code) is { } token)
+                        Run("INSERT INTO tokens (hash, code_hash, account_id, expires_at) VALUES ($hash, $code, $account, $expires)",
+                            ("$hash", token.Hash), ("$code", hash), ("$account", code.AccountId), ("$expires", token.ExpiresAt.ToUnixTimeMilliseconds()));
+                }
+                transaction.Commit();
+                return code;
+            }
+            finally
+            {
+                _transaction = null;
+            }
         }
-    }
-
-    public void AddToken(string hash, string codeHash, long accountId, DateTimeOffset expiresAt)
-    {
-        lock (_lock)
-            Run("INSERT INTO tokens (hash, code_hash, account_id, expires_at) VALUES ($hash, $code, $account, $expires)",
-                ("$hash", hash), ("$code", codeHash), ("$account", accountId), ("$expires", expiresAt.ToUnixTimeMilliseconds()));
     }
 
     public LightningUser? TokenUser(string hash, DateTimeOffset now)
@@ -155,11 +160,10 @@ internal sealed class LightningStore : IDisposable
     private SqliteCommand Command(string sql, (string Name, object Value)[] parameters)
     {
         var command = _connection.CreateCommand();
+        command.Transaction = _transaction;
         command.CommandText = sql;
         foreach (var (name, value) in parameters) command.Parameters.AddWithValue(name, value);
         return command;
     }
 }
 
-/// <summary>What an authorization code was bound to when it was issued.</summary>
-internal sealed record StoredCode(string ClientId, string RedirectUri, string Challenge, long AccountId, DateTimeOffset ExpiresAt, bool AlreadyUsed);
