@@ -19,6 +19,7 @@ internal static class RenderBenchmark
     private sealed class Samples
     {
         public readonly List<double> frameMs = [];
+        public readonly List<double> cpuMs = [];
         public readonly List<double> stepMs = [];
         public readonly List<double> submitMs = [];
         public readonly List<double> allocatedPerFrame = [];
@@ -56,12 +57,17 @@ internal static class RenderBenchmark
         using var bare = BareReplay.From(host.Engine.DrawList, viewport, fontPath);
         for (var i = 0; i < 120; i++) BareFrame(bare);
 
+        // Processor time of all threads, the software GL's rasterisers too: steadier than the wall clock on a busy machine.
+        using var process = Process.GetCurrentProcess();
         var game = new Samples();
         var plain = new Samples();
         for (var round = 0; round < rounds; round++)
         {
-            foreach (var s in new[] { game, plain })
+            // Each side goes first in every other round, so neither gains from its place.
+            foreach (var s in round % 2 == 0 ? new[] { game, plain } : new[] { plain, game })
             {
+                process.Refresh();
+                var cpu = process.TotalProcessorTime;
                 var clock = Stopwatch.StartNew();
                 var allocated = GC.GetAllocatedBytesForCurrentThread();
                 double step = 0, submit = 0;
@@ -77,6 +83,8 @@ internal static class RenderBenchmark
                 }
                 s.allocatedPerFrame.Add((GC.GetAllocatedBytesForCurrentThread() - allocated) / (double)frames);
                 s.frameMs.Add(clock.Elapsed.TotalMilliseconds / frames);
+                process.Refresh();
+                s.cpuMs.Add((process.TotalProcessorTime - cpu).TotalMilliseconds / frames);
                 s.stepMs.Add(step / frames);
                 s.submitMs.Add(submit / frames);
             }
@@ -87,7 +95,7 @@ internal static class RenderBenchmark
         Report("game (engine step + renderer)", game, withStep: true);
         Report("bare Raylib-cs, same picture", plain, withStep: false);
         Console.WriteLine(FormattableString.Invariant(
-            $"  ratio game / bare: frame {Median(game.frameMs) / Median(plain.frameMs):0.00}, drawing alone {Median(game.submitMs) / Median(plain.submitMs):0.00}"));
+            $"  ratio game / bare: frame {Median(game.frameMs) / Median(plain.frameMs):0.00}, processor time {Median(game.cpuMs) / Median(plain.cpuMs):0.00}, drawing alone {Median(game.submitMs) / Median(plain.submitMs):0.00}"));
     }
 
     private static (double Step, double Submit) GameFrame(HeadlessHost host, DrawListRenderer renderer, Letterbox viewport)
@@ -114,7 +122,7 @@ internal static class RenderBenchmark
 
     private static void Report(string name, Samples s, bool withStep)
     {
-        var line = FormattableString.Invariant($"  {name}: frame {Median(s.frameMs):0.000} ms");
+        var line = FormattableString.Invariant($"  {name}: frame {Median(s.frameMs):0.000} ms, processor {Median(s.cpuMs):0.000} ms");
         if (withStep) line += FormattableString.Invariant($", engine step + draw-list build {Median(s.stepMs):0.000} ms");
         line += FormattableString.Invariant($", drawing calls {Median(s.submitMs):0.000} ms, managed allocation {Median(s.allocatedPerFrame):0} B/frame");
         Console.WriteLine(line);

@@ -46,7 +46,7 @@ internal static partial class StartupBenchmark
         return 0;
     }
 
-    public static int Run(IReadOnlyList<string> apps, int runs)
+    public static int Run(IReadOnlyList<string> apps, int runs, string? sandbox = null)
     {
         var self = Environment.ProcessPath!;
         string[] selfArgs = Path.GetFileNameWithoutExtension(self) == "dotnet" ? [typeof(StartupBenchmark).Assembly.Location, "bare-window"] : ["bare-window"];
@@ -58,9 +58,12 @@ internal static partial class StartupBenchmark
         foreach (var app in apps)
         {
             var (file, args) = app.EndsWith(".dll", StringComparison.Ordinal) ? ("dotnet", new[] { app }) : (app, Array.Empty<string>());
-            subjects.Add((app, file, [.. args, "--exit-after-first-frame", "--data-dir", data.FullName],
-                [.. args, "--frames", LongRunFrames.ToString(CultureInfo.InvariantCulture), "--data-dir", data.FullName]));
+            Add(app, file, args);
+            // The same app against the separately started sandbox, so its own share of memory shows apart from the embedded one's.
+            if (sandbox is not null) Add($"{app} --sandbox", file, [.. args, "--sandbox", sandbox]);
         }
+        void Add(string name, string file, string[] args) => subjects.Add((name, file, [.. args, "--exit-after-first-frame", "--data-dir", data.FullName],
+            [.. args, "--frames", LongRunFrames.ToString(CultureInfo.InvariantCulture), "--data-dir", data.FullName]));
         var results = subjects.ToDictionary(s => s.Name, _ => new List<(double Wall, double Reported, long Kib, long LongKib)>());
         for (var run = 0; run < runs; run++)
         {

@@ -1,5 +1,6 @@
 using Raylib_cs;
 using NVector2 = System.Numerics.Vector2;
+using NVector3 = System.Numerics.Vector3;
 using NVector4 = System.Numerics.Vector4;
 using RColor = Raylib_cs.Color;
 using RL = Raylib_cs.Raylib;
@@ -22,9 +23,11 @@ public readonly record struct RenderStats(int Commands, int Quads, int TextureSw
 /// the switches few: plain shapes are drawn from an opaque white area of the font atlas last used
 /// for text (Raylib's shapes texture is pointed there), and each command's quads join the latest
 /// quad list of their texture that nothing drawn since overlaps (<see cref="TextureBatcher"/>), so
-/// the picture is the list order's. Clips end the lists gathered so far. <see cref="LastFrame"/>
-/// counts the switches that remain. The viewport's scissor stays on after <see cref="Draw"/>, so the
-/// batch is drawn at EndDrawing, as in a plain Raylib loop.
+/// the picture is the list order's. Clips end the lists gathered so far. What a later opaque shape
+/// paints over is left out (<see cref="OcclusionMap"/>): a software GL fills every pixel of every
+/// layer, and panels stacked over dimmers make many. <see cref="LastFrame"/>
+/// counts the switches that remain. The viewport's scissor stays on after <see cref="Draw"/>; the
+/// batch is drawn when the shape shader ends with it (or, without that shader, at EndDrawing).
 /// </remarks>
 public sealed class DrawListRenderer : IDisposable
 {
@@ -34,9 +37,14 @@ public sealed class DrawListRenderer : IDisposable
     private readonly QuadBuffer _quads = new();
     private readonly TextureBatcher _batcher = new();
     private readonly ClipStack _clips = new();
+    private readonly OcclusionMap _occlusion = new();
     private readonly TextLayoutCache _layouts = new();
     private readonly SpriteTextures _sprites;
     private readonly FontSet _fonts;
+    private readonly ShapeShader? _shapeShader = ShapeShader.TryLoad();
+    // The shape-shader parameters of the current command's plain vertices: plain colour for
+    // untextured drawing under the shader, which spares the software GL a texture fetch per pixel.
+    private NVector3 _plainShape;
     private uint _boundTexture;
     private int _textureSwitches;
     private int _quadCount;
@@ -78,7 +86,10 @@ public sealed class DrawListRenderer : IDisposable
         _boundTexture = 0;
         // The last frame's viewport scissor would keep the clear off the bars.
         RL.EndScissorMode();
-        var clear = ToRaylib(list.ClearColor);
+        var commands = list.AsSpan();
+        _occlusion.Build(commands, viewport);
+        var cover = _occlusion.Cover;
+        var clear = ToRaylib(cover >= 0 ? commands[cover].color : list.ClearColor);
         // A viewport that fills the window is cleared in one go: a full-window quad costs a software GL a fill of every pixel.
         if (clear.A == 255 && viewport.X == 0 && viewport.Y == 0 && viewport.Width == RL.GetScreenWidth() && viewport.Height == RL.GetScreenHeight())
             RL.ClearBackground(clear);
@@ -89,18 +100,21 @@ public sealed class DrawListRenderer : IDisposable
         }
         _clips.Reset(viewport.Bounds);
         Scissor(viewport.Bounds);
+        _shapeShader?.Begin();
 
-        var commands = list.AsSpan();
         for (var i = 0; i < commands.Length; i++)
         {
             ref readonly var command = ref commands[i];
             switch (command.kind)
             {
+                // The cover and everything under it are the clear colour.
+                case DrawKind.Quad or DrawKind.Text when i <= cover:
+                    break;
                 case DrawKind.Quad:
-                    DrawQuad(command, viewport);
+                    DrawQuad(command, i, viewport);
                     break;
                 case DrawKind.Text:
-                    DrawText(command, viewport);
+                    DrawText(command, i, viewport);
                     break;
                 case DrawKind.PushClip:
                     _clipCount++;
@@ -114,11 +128,12 @@ public sealed class DrawListRenderer : IDisposable
             }
         }
         Flush();
+        _shapeShader?.End();
         _layouts.EndFrame();
         LastFrame = new RenderStats(commands.Length, _quadCount, _textureSwitches, _clipCount);
     }
 
-    private void DrawQuad(in DrawCommand command, Letterbox viewport)
+    private void DrawQuad(in DrawCommand command, int index, Letterbox viewport)
     {
         if (command.color.a <= 0 || !(command.size.x > 0 && command.size.y > 0)) return;
         var color = ToRaylib(command.color);
@@ -128,14 +143,26 @@ public sealed class DrawListRenderer : IDisposable
         var hh = command.size.y / 2;
         if (command.sprite is null) UseAtlasForShapes();
         var (texture, uvRect) = command.sprite is { } sprite ? (_sprites.Get(sprite).Id, new NVector4(0, 0, 1, 1)) : ShapesSample();
-        // Whole sprites and upright rectangles are one quad; curved and turned shapes and partial
-        // fills are tessellated with smooth edges (Raylib's shapes are smooth only with
-        // multisampling, which software GL under Xvfb lacks).
+        _plainShape = _shapeShader is not null && command.sprite is null ? ShapeShader.Solid : default;
+        // Whole sprites and upright rectangles are one quad; other whole boxes, rounded boxes and
+        // circles one quad that the shape shader cuts out; the rest is tessellated. Both smooth the
+        // edges (Raylib's shapes are smooth only with multisampling, which software GL under Xvfb lacks).
         if (whole && command.shape == DrawShape.Rectangle && (command.sprite is not null || command.rotation == 0))
         {
             _batcher.BeginCommand(texture);
-            AddQuad(frame, -hw, hh, hw, -hh, uvRect.X, uvRect.Y, uvRect.X + uvRect.Z, uvRect.Y + uvRect.W, color);
-            _batcher.EndCommand();
+            var (u0, v0, u1, v1) = (uvRect.X, uvRect.Y, uvRect.X + uvRect.Z, uvRect.Y + uvRect.W);
+            var centre = viewport.ToWindow(command.center);
+            var box = new WindowBox(centre.X - hw, centre.Y - hh, centre.X + hw, centre.Y + hh);
+            if (command.rotation == 0 && _occlusion.TryFindCut(index, box, out var cut)) AddAround(box, cut, u0, v0, u1, v1, color);
+            else AddQuad(frame, -hw, hh, hw, -hh, u0, v0, u1, v1, color);
+            EndCommand(index);
+            return;
+        }
+        if (_shapeShader is not null && command.sprite is null && whole && MathF.Min(hw, hh) >= 1 && CornerRadius(command, hw, hh) is { } radius)
+        {
+            _batcher.BeginCommand(texture);
+            AddShape(frame, hw, hh, radius, color);
+            EndCommand(index);
             return;
         }
         _quads.Clear();
@@ -144,19 +171,75 @@ public sealed class DrawListRenderer : IDisposable
         var vertices = _quads.Vertices;
         for (var i = 0; i + 3 < vertices.Length; i += 4)
             _batcher.Add(Vertex(vertices[i], color), Vertex(vertices[i + 1], color), Vertex(vertices[i + 2], color), Vertex(vertices[i + 3], color));
-        _batcher.EndCommand();
+        EndCommand(index);
     }
 
-    private static BatchVertex Vertex(in QuadVertex v, RColor color) =>
-        new(v.Position, v.Uv, v.Alpha >= 1 ? color : new RColor(color.R, color.G, color.B, (byte)(color.A * v.Alpha + 0.5f)));
+    /// <summary>Ends command <paramref name="index"/>, leaving it out when nothing of it inside its clip would be seen.</summary>
+    private void EndCommand(int index)
+    {
+        var bounds = _batcher.PendingBounds();
+        if (_occlusion.Hides(index, bounds.Intersect(WindowBox.Of(_clips.Current)))) _batcher.DropCommand();
+        else _batcher.EndCommand(bounds);
+    }
+
+    /// <summary>
+    /// Adds the upright quad <paramref name="box"/> (texture corners (u0, v0) top left to (u1, v1)) without the
+    /// part <paramref name="cut"/> that a later opaque shape paints over: the bands above and below it and the
+    /// pieces either side.
+    /// </summary>
+    private void AddAround(in WindowBox box, in WindowBox cut, float u0, float v0, float u1, float v1, RColor color)
+    {
+        if (cut.MinY > box.MinY) AddPiece(box, new WindowBox(box.MinX, box.MinY, box.MaxX, cut.MinY), u0, v0, u1, v1, color);
+        if (cut.MaxY < box.MaxY) AddPiece(box, new WindowBox(box.MinX, cut.MaxY, box.MaxX, box.MaxY), u0, v0, u1, v1, color);
+        if (cut.MinX > box.MinX) AddPiece(box, new WindowBox(box.MinX, cut.MinY, cut.MinX, cut.MaxY), u0, v0, u1, v1, color);
+        if (cut.MaxX < box.MaxX) AddPiece(box, new WindowBox(cut.MaxX, cut.MinY, box.MaxX, cut.MaxY), u0, v0, u1, v1, color);
+    }
+
+    /// <summary>Adds the part <paramref name="piece"/> of the upright quad <paramref name="box"/>, with its share of the texture.</summary>
+    private void AddPiece(in WindowBox box, in WindowBox piece, float u0, float v0, float u1, float v1, RColor color)
+    {
+        var (width, height) = (box.MaxX - box.MinX, box.MaxY - box.MinY);
+        var pu0 = u0 + (u1 - u0) * (piece.MinX - box.MinX) / width;
+        var pu1 = u0 + (u1 - u0) * (piece.MaxX - box.MinX) / width;
+        var pv0 = v0 + (v1 - v0) * (piece.MinY - box.MinY) / height;
+        var pv1 = v0 + (v1 - v0) * (piece.MaxY - box.MinY) / height;
+        _batcher.Add(
+            new BatchVertex(new NVector2(piece.MinX, piece.MinY), new NVector2(pu0, pv0), color, _plainShape),
+            new BatchVertex(new NVector2(piece.MinX, piece.MaxY), new NVector2(pu0, pv1), color, _plainShape),
+            new BatchVertex(new NVector2(piece.MaxX, piece.MaxY), new NVector2(pu1, pv1), color, _plainShape),
+            new BatchVertex(new NVector2(piece.MaxX, piece.MinY), new NVector2(pu1, pv0), color, _plainShape));
+    }
+
+    /// <summary>The corner radius with which the shape shader draws the command's shape: any box, any rounded box, a circle; null for other ellipses.</summary>
+    private static float? CornerRadius(in DrawCommand command, float hw, float hh) => command.shape switch
+    {
+        DrawShape.Rectangle => 0,
+        DrawShape.RoundedRectangle => Math.Max(0, MathF.Min(command.cornerRadius, MathF.Min(hw, hh))),
+        _ => MathF.Abs(hw - hh) < 0.01f ? MathF.Min(hw, hh) : null,
+    };
+
+    /// <summary>One quad a pixel wider than the shape all round, for its fading edge; the shape shader cuts the shape out of it.</summary>
+    private void AddShape(in QuadFrame frame, float hw, float hh, float radius, RColor color)
+    {
+        var (ex, ey, unit) = (hw + 1, hh + 1, 1 / hw);
+        var shape = new NVector3(1, hh / hw, radius / hw);
+        _batcher.Add(
+            new BatchVertex(frame.ToWindow(-ex, ey), new NVector2(-ex * unit, ey * unit), color, shape),
+            new BatchVertex(frame.ToWindow(-ex, -ey), new NVector2(-ex * unit, -ey * unit), color, shape),
+            new BatchVertex(frame.ToWindow(ex, -ey), new NVector2(ex * unit, -ey * unit), color, shape),
+            new BatchVertex(frame.ToWindow(ex, ey), new NVector2(ex * unit, ey * unit), color, shape));
+    }
+
+    private BatchVertex Vertex(in QuadVertex v, RColor color) =>
+        new(v.Position, v.Uv, v.Alpha >= 1 ? color : new RColor(color.R, color.G, color.B, (byte)(color.A * v.Alpha + 0.5f)), _plainShape);
 
     /// <summary>Adds the quad from local (left, top) to (right, bottom), y up, with texture coordinates from (u0, v0) at its top left to (u1, v1).</summary>
     private void AddQuad(in QuadFrame frame, float left, float top, float right, float bottom, float u0, float v0, float u1, float v1, RColor color) =>
         _batcher.Add(
-            new BatchVertex(frame.ToWindow(left, top), new NVector2(u0, v0), color),
-            new BatchVertex(frame.ToWindow(left, bottom), new NVector2(u0, v1), color),
-            new BatchVertex(frame.ToWindow(right, bottom), new NVector2(u1, v1), color),
-            new BatchVertex(frame.ToWindow(right, top), new NVector2(u1, v0), color));
+            new BatchVertex(frame.ToWindow(left, top), new NVector2(u0, v0), color, _plainShape),
+            new BatchVertex(frame.ToWindow(left, bottom), new NVector2(u0, v1), color, _plainShape),
+            new BatchVertex(frame.ToWindow(right, bottom), new NVector2(u1, v1), color, _plainShape),
+            new BatchVertex(frame.ToWindow(right, top), new NVector2(u1, v0), color, _plainShape));
 
     /// <summary>The texture that plain shapes sample and a texture-coordinate rectangle of no size at the middle of its solid area.</summary>
     private static (uint Texture, NVector4 Uv) ShapesSample()
@@ -166,7 +249,7 @@ public sealed class DrawListRenderer : IDisposable
         return (shapes.Id, new NVector4((r.X + r.Width / 2) / shapes.Width, (r.Y + r.Height / 2) / shapes.Height, 0, 0));
     }
 
-    private void DrawText(in DrawCommand command, Letterbox viewport)
+    private void DrawText(in DrawCommand command, int index, Letterbox viewport)
     {
         if (command.text is not { } content || content.plainText.Length == 0 || !(command.fontSize > 0) || command.color.a <= 0) return;
         var face = _fonts.For(command.fontSize);
@@ -187,6 +270,7 @@ public sealed class DrawListRenderer : IDisposable
         var alpha = command.color.a;
         var texture = layout.Texture;
         var glyphs = layout.Glyphs;
+        _plainShape = default;
         var lines = layout.Lines;
         var (tw, th) = ((float)texture.Width, (float)texture.Height);
         _batcher.BeginCommand(texture.Id);
@@ -211,7 +295,7 @@ public sealed class DrawListRenderer : IDisposable
                 AddQuad(at, x, y, x + glyph.width, y - glyph.height, a.X / tw, a.Y / th, (a.X + a.Width) / tw, (a.Y + a.Height) / th, color);
             }
         }
-        _batcher.EndCommand();
+        EndCommand(index);
     }
 
     /// <summary>Sends the gathered quad lists to Raylib, in order, each under its texture.</summary>
@@ -234,6 +318,8 @@ public sealed class DrawListRenderer : IDisposable
                 Rlgl.SetTexture(texture);
                 var last = part[0].Color;
                 RlglCalls.Color4ub(last.R, last.G, last.B, last.A);
+                var shape = part[0].Shape;
+                RlglCalls.Normal3f(shape.X, shape.Y, shape.Z);
                 foreach (ref readonly var v in part)
                 {
                     if (!Same(v.Color, last))
@@ -241,11 +327,17 @@ public sealed class DrawListRenderer : IDisposable
                         RlglCalls.Color4ub(v.Color.R, v.Color.G, v.Color.B, v.Color.A);
                         last = v.Color;
                     }
+                    if (v.Shape != shape)
+                    {
+                        shape = v.Shape;
+                        RlglCalls.Normal3f(shape.X, shape.Y, shape.Z);
+                    }
                     RlglCalls.TexCoord2f(v.Uv.X, v.Uv.Y);
                     RlglCalls.Vertex2f(v.Position.X, v.Position.Y);
                 }
                 Rlgl.End();
                 Rlgl.SetTexture(0);
+                RlglCalls.Normal3f(0, 0, 0);
             }
         }
         _batcher.Clear();
@@ -287,6 +379,7 @@ public sealed class DrawListRenderer : IDisposable
         // Raylib's own 1 x 1 white texture, so shapes drawn later do not sample an unloaded atlas.
         RL.SetShapesTexture(new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 },
             new Rectangle(0, 0, 1, 1));
+        _shapeShader?.Dispose();
         _sprites.Dispose();
         _fonts.Dispose();
         _layouts.Clear();

@@ -139,6 +139,12 @@ internal sealed unsafe class RasterisedFont : IDisposable
         if (glyphs == null) return null;
         Rectangle* recs = null;
         var atlas = RL.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+        // Raylib makes the atlas a power of two on each side, which leaves up to half of it empty: cut it one
+        // empty row below the last glyph's padding, so filtering at the edge still reads nothing else (UVs are
+        // taken from the texture's own size).
+        float bottom = 0;
+        for (var i = 0; i < codepoints.Length; i++) bottom = MathF.Max(bottom, recs[i].Y + recs[i].Height);
+        RL.ImageCrop(ref atlas, new Rectangle(0, 0, atlas.Width, Math.Min(atlas.Height, (int)MathF.Ceiling(bottom) + GlyphPadding + 1)));
         // The glyphs' own bitmaps are in the atlas now; only drawing into images would need them.
         for (var i = 0; i < codepoints.Length; i++)
         {

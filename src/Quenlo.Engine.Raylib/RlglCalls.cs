@@ -23,4 +23,9 @@ internal static partial class RlglCalls
     [UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)])]
     [SuppressGCTransition]
     public static partial void Color4ub(byte r, byte g, byte b, byte a);
+
+    [LibraryImport(Raylib_cs.Raylib.NativeLibName, EntryPoint = "rlNormal3f")]
+    [UnmanagedCallConv(CallConvs = [typeof(CallConvCdecl)])]
+    [SuppressGCTransition]
+    public static partial void Normal3f(float x, float y, float z);
 }

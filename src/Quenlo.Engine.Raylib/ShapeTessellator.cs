@@ -4,18 +4,20 @@ namespace Quenlo.Engine.Raylib;
 
 /// <summary>
 /// Turns a quad command into quads: the outline of its shape (rectangle, rounded rectangle,
-/// ellipse), cut down by its fill, as a fan from the first point. With anti-aliasing, the fan is
-/// inset by half a pixel and ringed by a one-pixel band that fades to transparent, so edges are
-/// smooth without multisampling. Every outline is convex and
-/// centred on the origin, so a linear cut stays convex and a radial sector is star-shaped from the
-/// centre; a fan covers both. Each quad holds two neighbouring triangles of the fan (the last one
-/// alone, with its third point repeated), which is how Raylib splits a quad again. Texture coordinates follow the local position, so a sprite is
-/// cropped or masked the same way.
+/// ellipse), cut down by its fill. With anti-aliasing, the outline is inset by half a pixel and
+/// ringed by a one-pixel band that fades to transparent, so edges are smooth without
+/// multisampling. Every outline is convex and centred on the origin, so a linear cut stays convex
+/// (covered by level bands from its top down) and a radial sector is star-shaped from the centre
+/// (covered by a fan from there). Each quad holds two neighbouring triangles, which is how Raylib
+/// splits a quad again; a lone triangle repeats its third point. Texture coordinates follow the
+/// local position, so a sprite is cropped or masked the same way.
 /// </summary>
 internal sealed class ShapeTessellator
 {
-    // Largest distance, in pixels, between an arc and the chords that stand in for it.
-    private const float ArcTolerance = 0.3f;
+    // Largest distance, in pixels, between an arc and the chords that stand in for it. The chords
+    // cross the arc (their ends lie outside it as far as their middles lie inside), so each chord
+    // may fall short of the arc by twice this, with fewer chords and no area lost.
+    internal const float ArcTolerance = 0.25f;
     private const float TwoPi = MathF.PI * 2f;
 
     private NVector2[] _outline = new NVector2[256];
@@ -59,17 +61,22 @@ internal sealed class ShapeTessellator
             polygon = _cut.AsSpan(0, _cutCount);
         }
         // Shapes under two pixels across would turn inside out when inset.
-        if (antialias && MathF.Min(hw, hh) >= 1) EmitSmooth(polygon, frame, hw, hh, uvRect, output);
-        else EmitFan(polygon, frame, hw, hh, uvRect, output);
+        var convex = amount >= 1 || command.fillMethod is FillMethod.Horizontal or FillMethod.Vertical;
+        if (antialias && MathF.Min(hw, hh) >= 1) EmitSmooth(polygon, convex, frame, hw, hh, uvRect, output);
+        else EmitInterior(polygon, convex, frame, hw, hh, uvRect, output);
     }
 
     /// <summary>Chords per quarter circle that keep an arc of <paramref name="radius"/> pixels within tolerance.</summary>
     internal static int SegmentsPerQuarter(float radius)
     {
-        if (radius <= ArcTolerance * 2) return 1;
-        var step = 2 * MathF.Acos(1 - ArcTolerance / radius);
+        const float sagitta = 2 * ArcTolerance;
+        if (radius <= sagitta * 2) return 1;
+        var step = 2 * MathF.Acos(1 - sagitta / radius);
         return Math.Clamp((int)MathF.Ceiling(MathF.PI / 2 / step), 1, 64);
     }
+
+    /// <summary>The factor on the radius that puts the ends of chords of <paramref name="step"/> radians as far outside the arc as their middles lie inside.</summary>
+    private static float Spread(float step) => 2 / (1 + MathF.Cos(step / 2));
 
     private void BuildOutline(DrawShape shape, float hw, float hh, float cornerRadius)
     {
@@ -78,10 +85,11 @@ internal sealed class ShapeTessellator
         if (shape == DrawShape.Ellipse)
         {
             var n = 4 * SegmentsPerQuarter(MathF.Max(hw, hh));
+            var spread = Spread(TwoPi / n);
             for (var i = 0; i < n; i++)
             {
                 var (s, c) = MathF.SinCos(TwoPi * i / n);
-                AddOutline(new NVector2(hw * c, hh * s));
+                AddOutline(new NVector2(hw * spread * c, hh * spread * s));
             }
         }
         else if (radius > 0.01f)
@@ -101,12 +109,15 @@ internal sealed class ShapeTessellator
         }
     }
 
+    /// <summary>A corner of <paramref name="segments"/> chords; its ends stay on the straight sides.</summary>
     private void AddArc(float cx, float cy, float radius, int quarter, int segments)
     {
+        var spread = radius * Spread(MathF.PI / 2 / segments);
         for (var i = 0; i <= segments; i++)
         {
             var (s, c) = MathF.SinCos((quarter + (float)i / segments) * (MathF.PI / 2));
-            AddOutline(new NVector2(cx + radius * c, cy + radius * s));
+            var r = i == 0 || i == segments ? radius : spread;
+            AddOutline(new NVector2(cx + r * c, cy + r * s));
         }
     }
 
@@ -209,6 +220,16 @@ internal sealed class ShapeTessellator
         return d < 0 ? d + TwoPi : d;
     }
 
+    /// <summary>
+    /// Covers the polygon: a radial cut (star-shaped only from its first point, the centre) as a fan
+    /// from there, and every other, convex, polygon as a strip of bands from its top down.
+    /// </summary>
+    private static void EmitInterior(ReadOnlySpan<NVector2> polygon, bool convex, in QuadFrame frame, float hw, float hh, System.Numerics.Vector4 uvRect, QuadBuffer output)
+    {
+        if (convex) EmitStrip(polygon, frame, hw, hh, uvRect, output);
+        else EmitFan(polygon, frame, hw, hh, uvRect, output);
+    }
+
     private static void EmitFan(ReadOnlySpan<NVector2> polygon, in QuadFrame frame, float hw, float hh, System.Numerics.Vector4 uvRect, QuadBuffer output)
     {
         if (polygon.Length < 3) return;
@@ -223,8 +244,58 @@ internal sealed class ShapeTessellator
         }
     }
 
+    /// <summary>
+    /// A convex polygon as bands between its two sides, walked down from its top point (or top edge)
+    /// at once: each band is a quad. A fan from one corner would cross the whole shape with thin
+    /// triangles, which a software rasteriser pays for at every block they touch; bands keep the
+    /// inside in a few wide triangles.
+    /// </summary>
+    private static void EmitStrip(ReadOnlySpan<NVector2> polygon, in QuadFrame frame, float hw, float hh, System.Numerics.Vector4 uvRect, QuadBuffer output)
+    {
+        var n = polygon.Length;
+        if (n < 3) return;
+        var top = 0;
+        for (var i = 1; i < n; i++)
+        {
+            if (polygon[i].Y > polygon[top].Y) top = i;
+        }
+        // Counter-clockwise, the next point along a level top edge lies to the left.
+        int left, right, remaining;
+        if (MathF.Abs(polygon[(top + 1) % n].Y - polygon[top].Y) < 1e-4f)
+        {
+            (left, right, remaining) = ((top + 1) % n, top, n - 2);
+        }
+        else if (MathF.Abs(polygon[(top + n - 1) % n].Y - polygon[top].Y) < 1e-4f)
+        {
+            (left, right, remaining) = (top, (top + n - 1) % n, n - 2);
+        }
+        else
+        {
+            var apex = Vertex(polygon[top], 1, frame, hw, hh, uvRect);
+            var after = Vertex(polygon[(top + 1) % n], 1, frame, hw, hh, uvRect);
+            var before = Vertex(polygon[(top + n - 1) % n], 1, frame, hw, hh, uvRect);
+            output.Add(apex, after, before, before);
+            (left, right, remaining) = ((top + 1) % n, (top + n - 1) % n, n - 3);
+        }
+        while (remaining > 0)
+        {
+            var nextLeft = (left + 1) % n;
+            var a = Vertex(polygon[left], 1, frame, hw, hh, uvRect);
+            var b = Vertex(polygon[nextLeft], 1, frame, hw, hh, uvRect);
+            var d = Vertex(polygon[right], 1, frame, hw, hh, uvRect);
+            if (remaining == 1)
+            {
+                output.Add(a, b, d, d);
+                return;
+            }
+            var nextRight = (right + n - 1) % n;
+            output.Add(a, b, Vertex(polygon[nextRight], 1, frame, hw, hh, uvRect), d);
+            (left, right, remaining) = (nextLeft, nextRight, remaining - 2);
+        }
+    }
+
     /// <summary>The fan of the polygon inset by half a pixel, then a band from there to half a pixel outside that fades out.</summary>
-    private void EmitSmooth(ReadOnlySpan<NVector2> polygon, in QuadFrame frame, float hw, float hh, System.Numerics.Vector4 uvRect, QuadBuffer output)
+    private void EmitSmooth(ReadOnlySpan<NVector2> polygon, bool convex, in QuadFrame frame, float hw, float hh, System.Numerics.Vector4 uvRect, QuadBuffer output)
     {
         var n = RemoveRepeats(polygon);
         if (n < 3) return;
@@ -244,7 +315,7 @@ internal sealed class ShapeTessellator
             _inner[i] = current - bisector * reach;
             _outer[i] = current + bisector * reach;
         }
-        EmitFan(_inner.AsSpan(0, n), frame, hw, hh, uvRect, output);
+        EmitInterior(_inner.AsSpan(0, n), convex, frame, hw, hh, uvRect, output);
         for (var i = 0; i < n; i++)
         {
             var j = (i + 1) % n;

@@ -1,10 +1,11 @@
 using NVector2 = System.Numerics.Vector2;
+using NVector3 = System.Numerics.Vector3;
 using RColor = Raylib_cs.Color;
 
 namespace Quenlo.Engine.Raylib;
 
-/// <summary>A vertex ready for Raylib: window position, texture coordinate and colour.</summary>
-internal readonly record struct BatchVertex(NVector2 Position, NVector2 Uv, RColor Color);
+/// <summary>A vertex ready for Raylib: window position, texture coordinate, colour and, for a shape the shader cuts out, its <see cref="ShapeShader"/> parameters (zero otherwise).</summary>
+internal readonly record struct BatchVertex(NVector2 Position, NVector2 Uv, RColor Color, NVector3 Shape = default);
 
 /// <summary>
 /// Gathers one frame's quads into one list per texture where the picture allows it: a command joins
@@ -14,17 +15,12 @@ internal readonly record struct BatchVertex(NVector2 Position, NVector2 Uv, RCol
 /// </summary>
 internal sealed class TextureBatcher
 {
-    private readonly record struct Bounds(float MinX, float MinY, float MaxX, float MaxY)
-    {
-        public bool Overlaps(in Bounds other) => MinX < other.MaxX && other.MinX < MaxX && MinY < other.MaxY && other.MinY < MaxY;
-    }
-
     private sealed class Batch
     {
         public uint texture;
         public BatchVertex[] vertices = new BatchVertex[256];
         public int count;
-        public readonly List<Bounds> covered = [];
+        public readonly List<WindowBox> covered = [];
     }
 
     private readonly List<Batch> _pool = [];
@@ -58,11 +54,19 @@ internal sealed class TextureBatcher
         _staging[_stagingCount++] = d;
     }
 
+    /// <summary>The box around the current command's quads.</summary>
+    public WindowBox PendingBounds() => BoundsOf(_staging.AsSpan(0, _stagingCount));
+
+    /// <summary>Leaves the current command's quads out.</summary>
+    public void DropCommand() => _stagingCount = 0;
+
     /// <summary>Places the current command's quads in the latest list it may join, or in a new list at the end.</summary>
-    public void EndCommand()
+    public void EndCommand() => EndCommand(PendingBounds());
+
+    /// <summary>As <see cref="EndCommand()"/>, with the box around the command's quads already known.</summary>
+    public void EndCommand(in WindowBox bounds)
     {
         if (_stagingCount == 0) return;
-        var bounds = BoundsOf(_staging.AsSpan(0, _stagingCount));
         Batch? target = null;
         for (var i = Count - 1; i >= 0; i--)
         {
@@ -101,7 +105,7 @@ internal sealed class TextureBatcher
         return batch;
     }
 
-    private static bool OverlapsAny(List<Bounds> covered, in Bounds bounds)
+    private static bool OverlapsAny(List<WindowBox> covered, in WindowBox bounds)
     {
         foreach (var b in covered)
         {
@@ -110,7 +114,7 @@ internal sealed class TextureBatcher
         return false;
     }
 
-    private static Bounds BoundsOf(ReadOnlySpan<BatchVertex> vertices)
+    private static WindowBox BoundsOf(ReadOnlySpan<BatchVertex> vertices)
     {
         float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
         foreach (ref readonly var v in vertices)
@@ -120,7 +124,7 @@ internal sealed class TextureBatcher
             maxX = MathF.Max(maxX, v.Position.X);
             maxY = MathF.Max(maxY, v.Position.Y);
         }
-        return new Bounds(minX, minY, maxX, maxY);
+        return new WindowBox(minX, minY, maxX, maxY);
     }
 
     private static void Grow(ref BatchVertex[] buffer, int size)

@@ -3,7 +3,6 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Hosting;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
-using Microsoft.Extensions.Logging;
 using Quenlo.Sandbox.Backend;
 using Quenlo.Sandbox.Backend.Http;
 using Quenlo.Sandbox.Database;
@@ -66,9 +65,10 @@ public sealed class SandboxServer : IAsyncDisposable
         string? postgresConnectionString = null)
     {
         var records = postgresConnectionString is null ? ServiceRecords.InSqlite(storagePath) : ServiceRecords.OnPostgres(postgresConnectionString);
-        var builder = WebApplication.CreateSlimBuilder();
-        builder.Logging.ClearProviders();
-        builder.WebHost.UseKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, port));
+        // Only what the routes use: no configuration files, logging, HTTPS or QUIC to load and start.
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, port));
+        builder.Services.AddRoutingCore();
         if (!ownsConsole) builder.Services.AddSingleton<IHostLifetime, EmbeddedLifetime>();
         var app = builder.Build();
         ProbeEndpoints.Map(app, clock ?? TimeProvider.System);

@@ -32,7 +32,7 @@ public sealed unsafe class FontAtlasTests
                     Assert.Equal((a.Value, a.OffsetX, a.OffsetY, a.AdvanceX), (b.Value, b.OffsetX, b.OffsetY, b.AdvanceX));
                     Assert.Equal(raylibs.Recs[i], ours.Recs[i]);
                 }
-                AssertSamePixels(raylibs.Texture, ours.Texture);
+                AssertSameAtlasCutShort(raylibs.Texture, ours.Texture);
             }
             finally
             {
@@ -63,14 +63,27 @@ public sealed unsafe class FontAtlasTests
         }
     }
 
-    private static void AssertSamePixels(Texture2D expected, Texture2D actual)
+    // Ours is Raylib's atlas cut off below its last glyph: the same rows down to there, and nothing below them.
+    private static void AssertSameAtlasCutShort(Texture2D expected, Texture2D actual)
     {
-        Assert.Equal((expected.Width, expected.Height, expected.Format), (actual.Width, actual.Height, actual.Format));
+        Assert.Equal((expected.Width, PixelFormat.UncompressedGrayAlpha), (actual.Width, actual.Format));
+        Assert.InRange(actual.Height, 1, expected.Height);
         var (a, b) = (RL.LoadImageFromTexture(expected), RL.LoadImageFromTexture(actual));
         try
         {
-            var bytes = RL.GetPixelDataSize(a.Width, a.Height, a.Format);
-            Assert.True(new ReadOnlySpan<byte>(a.Data, bytes).SequenceEqual(new ReadOnlySpan<byte>(b.Data, bytes)), "the atlas pixels differ");
+            var kept = RL.GetPixelDataSize(b.Width, b.Height, b.Format);
+            var all = new ReadOnlySpan<byte>(a.Data, RL.GetPixelDataSize(a.Width, a.Height, a.Format));
+            Assert.True(all[..kept].SequenceEqual(new ReadOnlySpan<byte>(b.Data, kept)), "the atlas pixels differ");
+            // Grey-alpha texels: only a covered one has a non-zero alpha. Raylib puts a 3x3 white block in the
+            // atlas's bottom-right corner for drawing shapes; the renderer does not use it.
+            for (var y = b.Height; y < a.Height; y++)
+            {
+                for (var x = 0; x < a.Width; x++)
+                {
+                    var inCornerBlock = x >= a.Width - 3 && y >= a.Height - 3;
+                    Assert.True(inCornerBlock || all[(y * a.Width + x) * 2 + 1] == 0, $"glyph pixels were cut off at ({x}, {y})");
+                }
+            }
         }
         finally
         {

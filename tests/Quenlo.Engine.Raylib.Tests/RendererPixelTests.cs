@@ -98,6 +98,80 @@ public sealed class RendererPixelTests(WindowFixture window)
     }
 
     [WindowFact]
+    public void WhatAnOpaqueCardPaintsOverIsLeftOutWithoutChangingThePicture()
+    {
+        // Stacked panels: a full background (the clear colour from now on), a half-black dimmer, a hidden
+        // label, then an opaque rounded card over the middle, and a second dimmer over it all.
+        var card = Quad(50, 100, 80, 120, new Color(0, 0, 1));
+        card.shape = DrawShape.RoundedRectangle;
+        card.cornerRadius = 20;
+        var label = new DrawCommand
+        {
+            kind = DrawKind.Text,
+            center = new Vector2(50, 100),
+            size = new Vector2(60, 40),
+            color = Color.white,
+            text = new TextContent([new TextRun("HIDDEN", Color.white)]),
+            fontSize = 16,
+        };
+        var pixel = Render(List(Color.green, Quad(50, 100, 100, 200, Color.red), Quad(50, 100, 100, 200, new Color(0, 0, 0, 0.5f)), label, card,
+            Quad(50, 100, 100, 40, new Color(0, 0, 0, 0.5f))));
+        var dimmedRed = new RColor(128, 0, 0, 255);
+        AssertColor(new RColor(0, 0, 255, 255), pixel(100, 60));
+        AssertColor(new RColor(0, 0, 128, 255), pixel(100, 100));
+        AssertColor(dimmedRed, pixel(55, 60));
+        AssertColor(new RColor(64, 0, 0, 255), pixel(55, 100));
+        // Inside the card's box, outside its rounded corner (window x 60..140, y 40..160).
+        AssertColor(dimmedRed, pixel(62, 42));
+        AssertColor(dimmedRed, pixel(138, 158));
+        AssertColor(Bar, pixel(25, 100));
+    }
+
+    [WindowFact]
+    public void RoundedBoxesCirclesAndTurnedBoxesAreOneQuadEachWithSmoothEdges()
+    {
+        var box = Quad(50, 150, 61, 60, Color.white);
+        box.shape = DrawShape.RoundedRectangle;
+        box.cornerRadius = 20;
+        var circle = Quad(50, 60, 40, 40, Color.white);
+        circle.shape = DrawShape.Ellipse;
+        var turned = Quad(50, 15, 10, 10, Color.white);
+        turned.rotation = 45;
+        // Text on the box shares its texture list.
+        var label = new DrawCommand
+        {
+            kind = DrawKind.Text,
+            center = new Vector2(50, 150),
+            size = new Vector2(40, 40),
+            color = Color.black,
+            text = new TextContent([new TextRun("8", Color.black)]),
+            fontSize = 30,
+        };
+        var pixel = Render(List(Color.black, box, label, circle, turned));
+        // Three shapes and one glyph.
+        Assert.Equal(4, window.Renderer!.LastFrame.Quads);
+
+        // The box spans window x 69.5..130.5 and y 20..80: its left column is half covered.
+        AssertColor(new RColor(128, 128, 128, 255), pixel(69, 50));
+        AssertColor(new RColor(255, 255, 255, 255), pixel(70, 50));
+        AssertColor(new RColor(0, 0, 0, 255), pixel(68, 50));
+        AssertColor(new RColor(0, 0, 0, 255), pixel(71, 21));
+        var glyph = Enumerable.Range(85, 30).SelectMany(x => Enumerable.Range(35, 30).Select(y => pixel(x, y).R)).ToArray();
+        Assert.Contains(glyph, r => r < 64);
+        Assert.Contains(glyph, r => r > 192);
+
+        // The circle: centre (100, 140), radius 20.
+        AssertColor(new RColor(255, 255, 255, 255), pixel(100, 140));
+        AssertColor(new RColor(255, 255, 255, 255), pixel(118, 140));
+        AssertColor(new RColor(0, 0, 0, 255), pixel(115, 125));
+        // The turned box is a diamond around (100, 185): its corners' box is empty.
+        AssertColor(new RColor(255, 255, 255, 255), pixel(100, 185));
+        AssertColor(new RColor(0, 0, 0, 255), pixel(95, 180));
+        var partial = pixel(100, 178).R;
+        Assert.InRange(partial, (byte)1, (byte)254);
+    }
+
+    [WindowFact]
     public void NestedClipsIntersectAndPoppingRestoresDrawingEverywhere()
     {
         var list = List(Color.black,
@@ -171,5 +245,22 @@ public sealed class RendererPixelTests(WindowFixture window)
         AssertColor(new RColor(0, 0, 255, 255), pixel(50 + 23, 100));
         AssertColor(new RColor(0, 255, 0, 255), pixel(50 + 30, 100));
         AssertColor(new RColor(0, 255, 0, 255), pixel(50 + 80, 100));
+    }
+
+    [WindowFact]
+    public void A_font_atlas_stops_a_row_below_its_lowest_glyph_and_holds_every_glyph_whole()
+    {
+        int[] ascii = [.. Enumerable.Range(32, 95)];
+        using var face = FontFace.Load(SystemFont.Find()!, 21, ascii)!;
+        var texture = face.Texture;
+        var cells = ascii.Select(c => face.Glyph(c, 21).Atlas).ToArray();
+        foreach (var cell in cells)
+        {
+            Assert.True(cell.X >= 0 && cell.Y >= 0 && cell.X + cell.Width <= texture.Width && cell.Y + cell.Height <= texture.Height,
+                $"glyph cell {cell.X},{cell.Y} {cell.Width}x{cell.Height} is not inside the {texture.Width}x{texture.Height} atlas");
+        }
+        // Raylib sizes its atlases to powers of two; this one is cut to what the glyphs use.
+        var lowest = cells.Max(cell => cell.Y + cell.Height);
+        Assert.InRange(texture.Height, lowest, lowest + 1);
     }
 }

@@ -116,6 +116,27 @@ public class ShapeTessellatorTests
         Assert.Contains(_quads.Vertices.ToArray(), v => v.Alpha == 0);
     }
 
+    [Theory]
+    [InlineData(DrawShape.Rectangle, 0f)]
+    [InlineData(DrawShape.RoundedRectangle, 20f)]
+    [InlineData(DrawShape.Ellipse, 0f)]
+    public void WholeShapesAreLevelBandsFromSideToSideNotAFanAcrossThem(DrawShape shape, float radius)
+    {
+        // A fan from one corner would cross the shape in long thin triangles; bands run from the left side to the right at one height.
+        foreach (var antialias in new[] { false, true })
+        {
+            Run(Quad(shape, 100, 60, radius), antialias: antialias);
+            // Triangles (a quad with its last point repeated) close the top and bottom points.
+            var inside = _quads.Vertices.ToArray().Chunk(4).Where(q => q.All(v => v.Alpha == 1) && q[2] != q[3]).ToArray();
+            Assert.NotEmpty(inside);
+            Assert.All(inside, q =>
+            {
+                Assert.Equal(q[0].Position.Y, q[3].Position.Y, 0.01f);
+                Assert.Equal(q[1].Position.Y, q[2].Position.Y, 0.01f);
+            });
+        }
+    }
+
     [Fact]
     public void FullShapesCoverTheirGeometricArea()
     {

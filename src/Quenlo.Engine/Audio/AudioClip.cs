@@ -19,11 +19,26 @@ public sealed class AudioClip
     /// <summary>Creates a clip from a copy of <paramref name="samples"/> (interleaved, <paramref name="channels"/> per frame) at <paramref name="frequency"/> Hz.</summary>
     public static AudioClip Create(string name, ReadOnlySpan<float> samples, int channels, int frequency)
     {
+        Check(samples.Length, channels, frequency);
+        return new AudioClip(name, samples.ToArray(), channels, frequency);
+    }
+
+    /// <summary>
+    /// Creates a clip that keeps <paramref name="samples"/> itself instead of a copy, for a long sound made once;
+    /// the caller hands the buffer over and never writes to it again.
+    /// </summary>
+    public static AudioClip Adopt(string name, float[] samples, int channels, int frequency)
+    {
+        Check(samples.Length, channels, frequency);
+        return new AudioClip(name, samples, channels, frequency);
+    }
+
+    private static void Check(int sampleCount, int channels, int frequency)
+    {
         ArgumentOutOfRangeException.ThrowIfLessThan(channels, 1);
         ArgumentOutOfRangeException.ThrowIfLessThan(frequency, 1);
-        if (samples.Length % channels != 0)
-            throw new ArgumentException($"{samples.Length} samples do not split into {channels} channels.", nameof(samples));
-        return new AudioClip(name, samples.ToArray(), channels, frequency);
+        if (sampleCount % channels != 0)
+            throw new ArgumentException($"{sampleCount} samples do not split into {channels} channels.", "samples");
     }
 
     /// <summary>The clip's name.</summary>

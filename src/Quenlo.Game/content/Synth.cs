@@ -71,11 +71,11 @@ public sealed class Synth
         return this;
     }
 
-    /// <summary>The mixed buffer as a clip, clamped into [-1, 1].</summary>
+    /// <summary>The mixed buffer as a clip, clamped into [-1, 1]. The clip keeps the buffer (the music is over a megabyte), so the synth is done.</summary>
     public AudioClip ToClip(string name)
     {
         for (var i = 0; i < _buffer.Length; i++) _buffer[i] = Math.Clamp(_buffer[i], -1f, 1f);
-        return AudioClip.Create(name, _buffer, 1, Rate);
+        return AudioClip.Adopt(name, _buffer, 1, Rate);
     }
 
     /// <summary>

@@ -189,8 +189,11 @@ public sealed class AudioSourceTests : AudioTestBase
     [InlineData(4, 0, 64)]
     [InlineData(3, 2, 64)]
     [InlineData(4, 1, 0)]
-    public void A_clip_needs_channels_a_frequency_and_whole_frames(int sampleCount, int channels, int frequency) =>
+    public void A_clip_needs_channels_a_frequency_and_whole_frames(int sampleCount, int channels, int frequency)
+    {
         Assert.ThrowsAny<ArgumentException>(() => AudioClip.Create("bad", new float[sampleCount], channels, frequency));
+        Assert.ThrowsAny<ArgumentException>(() => AudioClip.Adopt("bad", new float[sampleCount], channels, frequency));
+    }
 
     [Fact]
     public void A_clip_keeps_its_own_copy_and_knows_its_length()
