@@ -8,13 +8,6 @@ public sealed class ResourceRegistry(Logger log)
     /// <summary>Registers (or replaces) the resource under <paramref name="name"/>.</summary>
     public void Register(string name, object resource) => _resources[name] = resource;
 
-    /// <summary>
-    /// Registers (or replaces) a resource that <paramref name="create"/> makes when it is first loaded, so
-    /// start-up pays only for what the first scenes use.
-    /// </summary>
-    public void RegisterDeferred<T>(string name, Func<T> create) where T : class =>
-        _resources[name] = new Deferred(create);
-
     /// <summary>Whether a resource of that name exists.</summary>
     public bool Contains(string name) => _resources.ContainsKey(name);
 
@@ -26,14 +19,8 @@ public sealed class ResourceRegistry(Logger log)
             log.Error($"Resource '{name}' not found.");
             return null;
         }
-        if (resource is Deferred deferred) _resources[name] = resource = deferred.create();
         if (resource is T typed) return typed;
         log.Error($"Resource '{name}' is a {resource.GetType().Name}, not a {typeof(T).Name}.");
         return null;
-    }
-
-    private sealed class Deferred(Func<object> create)
-    {
-        public readonly Func<object> create = create;
     }
 }

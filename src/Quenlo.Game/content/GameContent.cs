@@ -12,11 +12,19 @@ public sealed class GameContent
     public static readonly Vector2Int DefaultBoardSize = new(5, 5);
 
     private readonly Dictionary<string, Template<GameController_Merged>> _boards = [];
-    // Made when a board is first built: the menu, shown first, needs none of them.
-    private BoardPieces? _pieces;
+    private readonly BoardAssets _assets;
 
     private GameContent()
     {
+        var animations = DiceTemplates.DieAnimations();
+        _assets = new BoardAssets
+        {
+            die = DiceTemplates.Die(animations),
+            cell = DiceTemplates.EmptyCell(),
+            hammerEffects = EffectTemplates.HammerEffects(),
+            popups = EffectTemplates.MergePopups(),
+        };
+        Presets = GamePresets.Build(_assets);
     }
 
     /// <summary>Registers everything with <paramref name="engine"/> and returns the content.</summary>
@@ -37,31 +45,13 @@ public sealed class GameContent
     public Template<GameController_Merged> Board(string gameId)
     {
         if (!_boards.TryGetValue(gameId, out var board))
-            _boards[gameId] = board = BoardTemplates.MergeBoard(gameId, DefaultBoardSize, Assets);
+            _boards[gameId] = board = BoardTemplates.MergeBoard(gameId, DefaultBoardSize, _assets);
         return board;
     }
 
     /// <summary>The games the play scene offers.</summary>
-    public GamePresetsList Presets => Pieces.Presets;
+    public GamePresetsList Presets { get; }
 
     /// <summary>The shared board templates.</summary>
-    public BoardAssets Assets => Pieces.Assets;
-
-    private BoardPieces Pieces => _pieces ??= BoardPieces.Build();
-
-    private sealed record BoardPieces(BoardAssets Assets, GamePresetsList Presets)
-    {
-        public static BoardPieces Build()
-        {
-            var animations = DiceTemplates.DieAnimations();
-            var assets = new BoardAssets
-            {
-                die = DiceTemplates.Die(animations),
-                cell = DiceTemplates.EmptyCell(),
-                hammerEffects = EffectTemplates.HammerEffects(),
-                popups = EffectTemplates.MergePopups(),
-            };
-            return new BoardPieces(assets, GamePresets.Build(assets));
-        }
-    }
+    public BoardAssets Assets => _assets;
 }

@@ -32,10 +32,10 @@ public static class Themes
     /// <summary>A game's collection of every look.</summary>
     public static ThemesCollection For(string gameId) => new() { themes = [.. Looks.Select(look => Create(gameId, look))] };
 
-    /// <summary>Registers the collection of each game id, made when a scene first asks for it.</summary>
+    /// <summary>Registers the collection of each game id.</summary>
     public static void Register(Engine.Engine engine, IEnumerable<string> gameIds)
     {
-        foreach (var id in gameIds) engine.Resources.RegisterDeferred(ThemesCollection.ResourceName(id), () => For(id));
+        foreach (var id in gameIds) engine.Resources.Register(ThemesCollection.ResourceName(id), For(id));
     }
 
     private static ThemePreset Create(string gameId, string look)

@@ -59,28 +59,6 @@ public sealed class SceneAndTemplateTests : IDisposable
     }
 
     [Fact]
-    public void A_deferred_resource_is_made_once_at_its_first_load_and_checked_for_type()
-    {
-        var made = 0;
-        _host.Engine.Resources.RegisterDeferred("Greeting", () =>
-        {
-            made++;
-            return "hello";
-        });
-        Assert.True(Resources.Exists("Greeting"));
-        Assert.Equal(0, made);
-
-        Assert.Equal("hello", Resources.Load<string>("Greeting"));
-        Assert.Same(Resources.Load<string>("Greeting"), Resources.Load<string>("Greeting"));
-        Assert.Equal(1, made);
-
-        var mistyped = _host.ExpectError("not a Template");
-        Assert.Null(Resources.Load<Template<GameObject>>("Greeting"));
-        Assert.Equal(1, mistyped.Count);
-        Assert.Equal(1, made);
-    }
-
-    [Fact]
     public void A_scene_builder_that_throws_is_logged_and_the_engine_goes_on()
     {
         var bad = _host.ExpectError("bad scene");
