@@ -191,8 +191,9 @@ public sealed class WindowHost
             if (FrameCount == 1)
             {
                 _startup.Mark("presented");
-                engine.Log.Info(_startup.Describe());
+                // The first frame's own follow-up goes first; describing the moments costs milliseconds.
                 _options.AfterFirstFrame?.Invoke();
+                engine.Log.Info(_startup.Describe());
             }
             if (!saved) return 1;
             if (done) break;
