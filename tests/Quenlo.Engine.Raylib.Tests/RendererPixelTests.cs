@@ -63,6 +63,17 @@ public sealed class RendererPixelTests(WindowFixture window)
         fillAmount = 1,
     };
 
+    private static DrawCommand Text(string text, float cx, float cy, float w, float h, Color color, float fontSize, TextAnchor alignment = TextAnchor.UpperLeft) => new()
+    {
+        kind = DrawKind.Text,
+        center = new Vector2(cx, cy),
+        size = new Vector2(w, h),
+        color = color,
+        text = new TextContent([new TextRun(text, color)]),
+        fontSize = fontSize,
+        alignment = alignment,
+    };
+
     private static DrawList List(Color clear, params DrawCommand[] commands)
     {
         var list = new DrawList { ClearColor = clear };
@@ -80,15 +91,7 @@ public sealed class RendererPixelTests(WindowFixture window)
     public void QuadsAreDrawnYUpInsideTheViewportWithBarsBeside()
     {
         // Text first: the quad after it is drawn from the font atlas's solid area and must keep its exact colour.
-        var label = new DrawCommand
-        {
-            kind = DrawKind.Text,
-            center = new Vector2(50, 150),
-            size = new Vector2(100, 40),
-            color = Color.white,
-            text = new TextContent([new TextRun("7", Color.white)]),
-            fontSize = 24,
-        };
+        var label = Text("7", 50, 150, 100, 40, Color.white, 24);
         var pixel = Render(List(new Color(0, 0, 1), label, Quad(25, 25, 50, 50, Color.red)));
         AssertColor(new RColor(255, 0, 0, 255), pixel(75, 175));
         AssertColor(new RColor(0, 0, 255, 255), pixel(75, 25));
@@ -105,15 +108,7 @@ public sealed class RendererPixelTests(WindowFixture window)
         var card = Quad(50, 100, 80, 120, new Color(0, 0, 1));
         card.shape = DrawShape.RoundedRectangle;
         card.cornerRadius = 20;
-        var label = new DrawCommand
-        {
-            kind = DrawKind.Text,
-            center = new Vector2(50, 100),
-            size = new Vector2(60, 40),
-            color = Color.white,
-            text = new TextContent([new TextRun("HIDDEN", Color.white)]),
-            fontSize = 16,
-        };
+        var label = Text("HIDDEN", 50, 100, 60, 40, Color.white, 16);
         var pixel = Render(List(Color.green, Quad(50, 100, 100, 200, Color.red), Quad(50, 100, 100, 200, new Color(0, 0, 0, 0.5f)), label, card,
             Quad(50, 100, 100, 40, new Color(0, 0, 0, 0.5f))));
         var dimmedRed = new RColor(128, 0, 0, 255);
@@ -138,15 +133,7 @@ public sealed class RendererPixelTests(WindowFixture window)
         var turned = Quad(50, 15, 10, 10, Color.white);
         turned.rotation = 45;
         // Text on the box shares its texture list.
-        var label = new DrawCommand
-        {
-            kind = DrawKind.Text,
-            center = new Vector2(50, 150),
-            size = new Vector2(40, 40),
-            color = Color.black,
-            text = new TextContent([new TextRun("8", Color.black)]),
-            fontSize = 30,
-        };
+        var label = Text("8", 50, 150, 40, 40, Color.black, 30);
         var pixel = Render(List(Color.black, box, label, circle, turned));
         // Three shapes and one glyph.
         Assert.Equal(4, window.Renderer!.LastFrame.Quads);
@@ -194,16 +181,7 @@ public sealed class RendererPixelTests(WindowFixture window)
     {
         foreach (var (anchor, left) in new[] { (TextAnchor.MiddleLeft, true), (TextAnchor.MiddleRight, false) })
         {
-            var text = new DrawCommand
-            {
-                kind = DrawKind.Text,
-                center = new Vector2(50, 100),
-                size = new Vector2(100, 60),
-                color = Color.white,
-                text = new TextContent([new TextRun("HI", Color.white)]),
-                fontSize = 30,
-                alignment = anchor,
-            };
+            var text = Text("HI", 50, 100, 100, 60, Color.white, 30, anchor);
             var pixel = Render(List(Color.black, text));
             var lit = new List<int>();
             for (var y = 70; y < 130; y++)
