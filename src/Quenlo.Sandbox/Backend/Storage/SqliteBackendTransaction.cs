@@ -4,241 +4,54 @@ using Microsoft.Data.Sqlite;
 
 namespace Quenlo.Sandbox.Backend.Storage;
 
-/// <summary>The store's operations as SQL over one open transaction.</summary>
-internal sealed class SqliteBackendTransaction(SqliteConnection connection, SqliteTransaction transaction) : IBackendTransaction
+/// <summary>The store's operations over one SQLite transaction, days and instants kept as ISO 8601 text.</summary>
+internal sealed class SqliteBackendTransaction(SqliteConnection connection, SqliteTransaction transaction)
+    : SqlBackendTransaction(connection, transaction)
 {
-    private const string AccountColumns = "id, custom_id, player_id, display_name, redeemed_day, lightning_gamer_tag";
+    private const string InstantFormat = "yyyy-MM-dd'T'HH:mm:ss.fffffff'Z'";
+    private const string DayFormat = "yyyy-MM-dd";
 
-    public Account? FindAccountByCustomId(string customId) =>
-        ReadAccount($"SELECT {AccountColumns} FROM accounts WHERE custom_id = $v", customId);
-
-    public Account? FindAccountByPlayerId(string playerId) =>
-        ReadAccount($"SELECT {AccountColumns} FROM accounts WHERE player_id = $v", playerId);
-
-    public Account GetAccount(long accountId) =>
-        ReadAccount($"SELECT {AccountColumns} FROM accounts WHERE id = $v", accountId)
-        ?? throw new InvalidOperationException($"Account {accountId} does not exist.");
-
-    public Account? TryCreateAccount(string customId, string playerId, DateTimeOffset now, DateOnly serverDay)
-    {
-        var inserted = Execute(
-            "INSERT INTO accounts (custom_id, player_id, created_at, redeemed_day) VALUES ($c, $p, $t, $d) ON CONFLICT (player_id) DO NOTHING",
-            ("$c", customId), ("$p", playerId), ("$t", Text(now)), ("$d", Text(serverDay)));
-        return inserted == 0 ? null : FindAccountByCustomId(customId);
-    }
-
-    public bool TrySetDisplayName(long accountId, string displayName, string key)
-    {
-        var holder = Scalar("SELECT id FROM accounts WHERE display_name_key = $k", ("$k", key));
-        if (holder is long other && other != accountId) return false;
-        Execute("UPDATE accounts SET display_name = $n, display_name_key = $k WHERE id = $a", ("$n", displayName), ("$k", key), ("$a", accountId));
-        return true;
-    }
-
-    public void SetRedeemedDay(long accountId, DateOnly serverDay) =>
-        Execute("UPDATE accounts SET redeemed_day = $d WHERE id = $a", ("$d", Text(serverDay)), ("$a", accountId));
-
-    public bool MarkRewardRegistered(long accountId, DateTimeOffset now) =>
-        Execute("UPDATE accounts SET reward_registered_at = $t WHERE id = $a AND reward_registered_at IS NULL", ("$t", Text(now)), ("$a", accountId)) == 1;
-
-    public void SetLightningAccount(long accountId, string gamerTag) =>
-        Execute("UPDATE accounts SET lightning_gamer_tag = $g WHERE id = $a", ("$g", gamerTag), ("$a", accountId));
-
-    public long Balance(long accountId, string currency) =>
-        Scalar("SELECT amount FROM balances WHERE account_id = $a AND currency = $c", ("$a", accountId), ("$c", currency)) as long? ?? 0;
-
-    public long Move(long accountId, string currency, long delta, string reason, string function, DateTimeOffset now)
+    public override long Move(long accountId, string currency, long delta, string reason, string function, DateTimeOffset now)
     {
         var after = checked(Balance(accountId, currency) + delta);
         if (after < 0) throw new InvalidOperationException($"A move of {delta} {currency} would take account {accountId} below 0.");
         Execute(
-            "INSERT INTO balances (account_id, currency, amount) VALUES ($a, $c, $v) ON CONFLICT (account_id, currency) DO UPDATE SET amount = excluded.amount",
-            ("$a", accountId), ("$c", currency), ("$v", after));
+            "INSERT INTO balances (account_id, currency, amount) VALUES (@a, @c, @v) ON CONFLICT (account_id, currency) DO UPDATE SET amount = excluded.amount",
+            ("a", accountId), ("c", currency), ("v", after));
         Execute(
-            "INSERT INTO ledger (account_id, currency, delta, balance_after, reason, function, time) VALUES ($a, $c, $d, $b, $r, $f, $t)",
-            ("$a", accountId), ("$c", currency), ("$d", delta), ("$b", after), ("$r", reason), ("$f", function), ("$t", Text(now)));
+            "INSERT INTO ledger (account_id, currency, delta, balance_after, reason, function, time) VALUES (@a, @c, @d, @b, @r, @f, @t)",
+            ("a", accountId), ("c", currency), ("d", delta), ("b", after), ("r", reason), ("f", function), ("t", Stored(now)));
         return after;
     }
 
-    public long CreditedOn(long accountId, DateOnly serverDay, string currency) =>
-        Scalar("SELECT total FROM daily_credits WHERE account_id = $a AND day = $d AND currency = $c",
-            ("$a", accountId), ("$d", Text(serverDay)), ("$c", currency)) as long? ?? 0;
-
-    public void AddCredited(long accountId, DateOnly serverDay, string currency, long amount) =>
-        Execute(
-            "INSERT INTO daily_credits (account_id, day, currency, total) VALUES ($a, $d, $c, $v) ON CONFLICT DO UPDATE SET total = total + excluded.total",
-            ("$a", accountId), ("$d", Text(serverDay)), ("$c", currency), ("$v", amount));
-
-    public void RaiseStatistic(long accountId, string statistic, DateOnly period, int value, DateTimeOffset now) =>
-        Execute(
-            """
-            INSERT INTO statistics (account_id, name, period, value, updated_at) VALUES ($a, $n, $p, $v, $t)
-            ON CONFLICT DO UPDATE SET value = excluded.value, updated_at = excluded.updated_at WHERE excluded.value > value
-            """,
-            ("$a", accountId), ("$n", statistic), ("$p", Text(period)), ("$v", value), ("$t", Text(now)));
-
-    public IReadOnlyList<RankedRow> Ranking(string statistic, DateOnly period, int offset, int count)
+    public override (int Position, int? Value) RankOf(long accountId, string statistic, DateOnly period)
     {
         using var command = Command(
-            """
-            SELECT s.account_id, a.player_id, a.display_name, s.value FROM statistics s JOIN accounts a ON a.id = s.account_id
-            WHERE s.name = $n AND s.period = $p ORDER BY s.value DESC, s.updated_at, s.account_id LIMIT $count OFFSET $offset
-            """,
-            ("$n", statistic), ("$p", Text(period)), ("$count", count), ("$offset", offset));
-        using var reader = command.ExecuteReader();
-        var rows = new List<RankedRow>();
-        while (reader.Read())
-            rows.Add(new RankedRow(reader.GetInt64(0), reader.GetString(1), reader.IsDBNull(2) ? null : reader.GetString(2), reader.GetInt32(3)));
-        return rows;
-    }
-
-    public (int Position, int? Value) RankOf(long accountId, string statistic, DateOnly period)
-    {
-        using var command = Command(
-            "SELECT value, updated_at FROM statistics WHERE account_id = $a AND name = $n AND period = $p",
-            ("$a", accountId), ("$n", statistic), ("$p", Text(period)));
+            "SELECT value, updated_at FROM statistics WHERE account_id = @a AND name = @n AND period = @p",
+            ("a", accountId), ("n", statistic), ("p", Stored(period)));
         using var reader = command.ExecuteReader();
         if (!reader.Read())
-            return (Convert.ToInt32(Scalar("SELECT COUNT(*) FROM statistics WHERE name = $n AND period = $p", ("$n", statistic), ("$p", Text(period)))), null);
+            return (Convert.ToInt32(Scalar("SELECT COUNT(*) FROM statistics WHERE name = @n AND period = @p", ("n", statistic), ("p", Stored(period)))), null);
         var value = reader.GetInt32(0);
         var updated = reader.GetString(1);
         // Two range counts over the ranking index; one count with OR would scan the whole period.
         var ahead = Scalar(
             """
-            SELECT (SELECT COUNT(*) FROM statistics WHERE name = $n AND period = $p AND value > $v)
-                 + (SELECT COUNT(*) FROM statistics WHERE name = $n AND period = $p AND value = $v
-                    AND (updated_at < $u OR (updated_at = $u AND account_id < $a)))
+            SELECT (SELECT COUNT(*) FROM statistics WHERE name = @n AND period = @p AND value > @v)
+                 + (SELECT COUNT(*) FROM statistics WHERE name = @n AND period = @p AND value = @v
+                    AND (updated_at < @u OR (updated_at = @u AND account_id < @a)))
             """,
-            ("$n", statistic), ("$p", Text(period)), ("$v", value), ("$u", updated), ("$a", accountId));
+            ("n", statistic), ("p", Stored(period)), ("v", value), ("u", updated), ("a", accountId));
         return (Convert.ToInt32(ahead), value);
     }
 
-    public bool IsEnrolled(long accountId, string statistic, DateOnly period) =>
-        Scalar("SELECT 1 FROM enrollments WHERE account_id = $a AND statistic = $s AND period = $p",
-            ("$a", accountId), ("$s", statistic), ("$p", Text(period))) is not null;
+    protected override object Stored(DateTimeOffset instant) => instant.UtcDateTime.ToString(InstantFormat, CultureInfo.InvariantCulture);
 
-    public void Enroll(long accountId, string statistic, DateOnly period, DateTimeOffset now) =>
-        Execute("INSERT INTO enrollments (account_id, statistic, period, paid_at) VALUES ($a, $s, $p, $t)",
-            ("$a", accountId), ("$s", statistic), ("$p", Text(period)), ("$t", Text(now)));
+    protected override object Stored(DateOnly day) => day.ToString(DayFormat, CultureInfo.InvariantCulture);
 
-    public IReadOnlyList<(string Statistic, DateOnly Period)> UnsettledPeriods()
-    {
-        using var command = Command(
-            """
-            SELECT DISTINCT e.statistic, e.period FROM enrollments e
-            WHERE NOT EXISTS (SELECT 1 FROM tournament_results r WHERE r.statistic = e.statistic AND r.period = e.period)
-            """);
-        using var reader = command.ExecuteReader();
-        var periods = new List<(string, DateOnly)>();
-        while (reader.Read()) periods.Add((reader.GetString(0), Day(reader.GetString(1))));
-        return periods;
-    }
+    protected override DateTimeOffset InstantAt(DbDataReader reader, int ordinal) =>
+        DateTimeOffset.ParseExact(reader.GetString(ordinal), InstantFormat, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal);
 
-    public RankedRow? TopEnrolled(string statistic, DateOnly period)
-    {
-        using var command = Command(
-            """
-            SELECT s.account_id, a.player_id, a.display_name, s.value FROM enrollments e
-            JOIN statistics s ON s.account_id = e.account_id AND s.name = e.statistic AND s.period = e.period
-            JOIN accounts a ON a.id = e.account_id
-            WHERE e.statistic = $n AND e.period = $p ORDER BY s.value DESC, s.updated_at, s.account_id LIMIT 1
-            """,
-            ("$n", statistic), ("$p", Text(period)));
-        using var reader = command.ExecuteReader();
-        return reader.Read()
-            ? new RankedRow(reader.GetInt64(0), reader.GetString(1), reader.IsDBNull(2) ? null : reader.GetString(2), reader.GetInt32(3))
-            : null;
-    }
-
-    public bool TryRecordResult(string statistic, DateOnly period, RankedRow? winner, long prize, DateTimeOffset now) =>
-        Execute(
-            """
-            INSERT INTO tournament_results (statistic, period, winner_account_id, score, prize, settled_at) VALUES ($n, $p, $w, $s, $z, $t)
-            ON CONFLICT (statistic, period) DO NOTHING
-            """,
-            ("$n", statistic), ("$p", Text(period)), ("$w", (object?)winner?.AccountId ?? DBNull.Value),
-            ("$s", (object?)winner?.Value ?? DBNull.Value), ("$z", prize), ("$t", Text(now))) == 1;
-
-    public long AddPayout(long accountId, string gamerTag, long sats, DateTimeOffset now) =>
-        (long)Scalar("INSERT INTO payouts (account_id, gamer_tag, sats, status, created_at) VALUES ($a, $g, $s, 'pending', $t) RETURNING id",
-            ("$a", accountId), ("$g", gamerTag), ("$s", sats), ("$t", Text(now)))!;
-
-    public void SettlePayout(long payoutId, PayoutStatus status, DateTimeOffset now) =>
-        Execute("UPDATE payouts SET status = $s, settled_at = $t WHERE id = $i AND status = 'pending'",
-            ("$s", status == PayoutStatus.Paid ? "paid" : "refunded"), ("$t", Text(now)), ("$i", payoutId));
-
-    public IReadOnlyList<InventoryItem> Inventory(long accountId)
-    {
-        using var command = Command(
-            "SELECT item_id, instance_id, item_class, display_name, granted_at FROM inventory WHERE account_id = $a ORDER BY granted_at, instance_id",
-            ("$a", accountId));
-        using var reader = command.ExecuteReader();
-        var items = new List<InventoryItem>();
-        while (reader.Read())
-            items.Add(new InventoryItem(reader.GetString(0), reader.GetString(1), reader.IsDBNull(2) ? null : reader.GetString(2),
-                reader.IsDBNull(3) ? null : reader.GetString(3), Instant(reader.GetString(4))));
-        return items;
-    }
-
-    public string GrantItem(long accountId, string itemId, string itemClass, string displayName, DateTimeOffset now)
-    {
-        var instanceId = Guid.NewGuid().ToString("N").ToUpperInvariant();
-        Execute("INSERT INTO inventory (instance_id, account_id, item_id, item_class, display_name, granted_at) VALUES ($i, $a, $n, $c, $d, $t)",
-            ("$i", instanceId), ("$a", accountId), ("$n", itemId), ("$c", itemClass), ("$d", displayName), ("$t", Text(now)));
-        return instanceId;
-    }
-
-    public bool HasRedeemedReferral(long accountId) =>
-        Scalar("SELECT 1 FROM referrals WHERE redeemer_id = $a", ("$a", accountId)) is not null;
-
-    public bool TryAddReferral(long redeemerId, long referrerId, DateOnly serverDay, DateTimeOffset now) =>
-        Execute("INSERT INTO referrals (redeemer_id, referrer_id, day, redeemed_at) VALUES ($r, $f, $d, $t) ON CONFLICT (redeemer_id) DO NOTHING",
-            ("$r", redeemerId), ("$f", referrerId), ("$d", Text(serverDay)), ("$t", Text(now))) == 1;
-
-    public int ReferralsOf(long referrerId, DateOnly? serverDay) =>
-        Convert.ToInt32(serverDay is { } day
-            ? Scalar("SELECT COUNT(*) FROM referrals WHERE referrer_id = $f AND day = $d", ("$f", referrerId), ("$d", Text(day)))
-            : Scalar("SELECT COUNT(*) FROM referrals WHERE referrer_id = $f", ("$f", referrerId)), CultureInfo.InvariantCulture);
-
-    public long AddTokenTransfer(long accountId, string address, long amount, string symbol, string market, long clientTimestamp, DateTimeOffset now) =>
-        (long)Scalar(
-            "INSERT INTO token_transfers (account_id, address, amount, symbol, market, client_timestamp, created_at) VALUES ($a, $d, $v, $s, $m, $c, $t) RETURNING id",
-            ("$a", accountId), ("$d", address), ("$v", amount), ("$s", symbol), ("$m", market), ("$c", clientTimestamp), ("$t", Text(now)))!;
-
-    public IReadOnlyList<LedgerRow> History(long accountId, int count)
-    {
-        using var command = Command(
-            "SELECT time, currency, delta, balance_after, reason, function FROM ledger WHERE account_id = $a ORDER BY id DESC LIMIT $n",
-            ("$a", accountId), ("$n", count));
-        using var reader = command.ExecuteReader();
-        var rows = new List<LedgerRow>();
-        while (reader.Read())
-            rows.Add(new LedgerRow(Instant(reader.GetString(0)), reader.GetString(1), reader.GetInt64(2), reader.GetInt64(3), reader.GetString(4), reader.GetString(5)));
-        return rows;
-    }
-
-    private Account? ReadAccount(string sql, object value)
-    {
-        using var command = Command(sql, ("$v", value));
-        using var reader = command.ExecuteReader();
-        if (!reader.Read()) return null;
-        return new Account(reader.GetInt64(0), reader.GetString(1), reader.GetString(2), reader.IsDBNull(3) ? null : reader.GetString(3),
-            Day(reader.GetString(4)), reader.IsDBNull(5) ? null : reader.GetString(5));
-    }
-
-    private DbCommand Command(string sql, params (string Name, object Value)[] parameters) =>
-        StoreCommands.Create(connection, transaction, sql, parameters);
-
-    private int Execute(string sql, params (string Name, object Value)[] parameters) => Command(sql, parameters).Run();
-
-    private object? Scalar(string sql, params (string Name, object Value)[] parameters) => Command(sql, parameters).RunScalar();
-
-    private static string Text(DateTimeOffset instant) => instant.UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fffffff'Z'", CultureInfo.InvariantCulture);
-
-    private static string Text(DateOnly day) => day.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
-
-    private static DateOnly Day(string text) => DateOnly.ParseExact(text, "yyyy-MM-dd", CultureInfo.InvariantCulture);
-
-    private static DateTimeOffset Instant(string text) =>
-        DateTimeOffset.ParseExact(text, "yyyy-MM-dd'T'HH:mm:ss.fffffff'Z'", CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal);
+    protected override DateOnly DayAt(DbDataReader reader, int ordinal) =>
+        DateOnly.ParseExact(reader.GetString(ordinal), DayFormat, CultureInfo.InvariantCulture);
 }
